@@ -1,0 +1,70 @@
+using Bridge.Art.Drawing;
+using Bridge.Art.Painters;
+
+namespace Bridge.Art;
+
+/// <summary>
+/// Every picture of the game by resource name. Describing one is free; creating one draws it
+/// from scratch, loading the fonts on the first picture that needs them.
+/// </summary>
+public sealed class ArtCatalog
+{
+    public const string BoldFontFile = "UI-Bold.ttf";
+    public const string RegularFontFile = "UI-Regular.ttf";
+
+    readonly Dictionary<string, PictureRecipe> recipes = new(StringComparer.Ordinal);
+    readonly List<string> names = [];
+    readonly Lazy<FontSet> fonts;
+
+    public ArtCatalog(Func<string, byte[]> loadFont)
+    {
+        ArgumentNullException.ThrowIfNull(loadFont);
+        fonts = new Lazy<FontSet>(() => new FontSet(new Font(loadFont(BoldFontFile)), new Font(loadFont(RegularFontFile))));
+        foreach (var recipe in AllRecipes())
+        {
+            recipes.Add(recipe.Name, recipe);
+            names.Add(recipe.Name);
+        }
+    }
+
+    public IReadOnlyList<string> Names => names;
+
+    public bool TryDescribe(string name, out PictureInfo info)
+    {
+        bool known = recipes.TryGetValue(name, out var recipe);
+        info = known ? recipe!.Info : default;
+        return known;
+    }
+
+    public Picture? Create(string name)
+    {
+        if (!recipes.TryGetValue(name, out var recipe))
+            return null;
+        var canvas = new Canvas(recipe.Info.Width, recipe.Info.Height);
+        recipe.Draw(canvas, fonts.Value);
+        return canvas.ToPicture(recipe.Info.PixelsPerUnit, recipe.Info.Border);
+    }
+
+    static IEnumerable<PictureRecipe> AllRecipes() =>
+        CardFacePainter.Recipes()
+            .Concat(StrainIconPainter.Recipes())
+            .Concat(CardBackPainter.Recipes())
+            .Concat(BackgroundPainter.Recipes())
+            .Concat(TurnMarkerPainter.Recipes())
+            .Concat(CharacterPainter.Recipes())
+            .Concat(EmojiPainter.Recipes())
+            .Concat(InterfacePainter.Recipes())
+            .Concat(IconPainter.Recipes());
+}
+
+/// <summary>How to draw one named picture, and how big it is.</summary>
+internal sealed record PictureRecipe(string Name, PictureInfo Info, Action<Canvas, FontSet> Draw)
+{
+    public const float DefaultPixelsPerUnit = 100;
+
+    public static PictureRecipe Plain(string name, int width, int height, Action<Canvas, FontSet> draw) =>
+        new(name, new PictureInfo(width, height, DefaultPixelsPerUnit, NineSlice.None), draw);
+}
+
+/// <summary>The two faces of the interface font.</summary>
+public sealed record FontSet(Font Bold, Font Regular);

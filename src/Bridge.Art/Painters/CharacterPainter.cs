@@ -1,0 +1,6 @@
+namespace Bridge.Art.Painters;
+
+internal static class CharacterPainter
+{
+    public static IEnumerable<PictureRecipe> Recipes() => [];
+}

@@ -1,0 +1,6 @@
+namespace Bridge.Art.Painters;
+
+internal static class InterfacePainter
+{
+    public static IEnumerable<PictureRecipe> Recipes() => [];
+}

@@ -1,0 +1,6 @@
+namespace Bridge.Art.Painters;
+
+internal static class StrainIconPainter
+{
+    public static IEnumerable<PictureRecipe> Recipes() => [];
+}
