@@ -31,8 +31,6 @@ say() { echo "subset-fonts: $*"; }
 have_fonttools() { [[ -x $python ]] && "$python" -c 'import fontTools.subset' 2>/dev/null; }
 
 ensure_tools() {
-    local needed=(fonttools)
-    [[ $mode == --check ]] || needed+=(fonts-dejavu-core fonts-droid-fallback)
     local missing=()
     have_fonttools || missing+=(fonttools)
     if [[ $mode != --check ]]; then
