@@ -1,6 +1,90 @@
+using System.Numerics;
+using Bridge.Art.Drawing;
+
 namespace Bridge.Art.Painters;
 
+/// <summary>Table surfaces: quiet textures with a vignette, so cards stand out on them.</summary>
 internal static class BackgroundPainter
 {
-    public static IEnumerable<PictureRecipe> Recipes() => [];
+    const int Width = 960, Height = 540;
+
+    static readonly Func<Noise, float, float, Color>[] Surfaces =
+    [
+        (noise, x, y) => Felt(noise, x, y, Color.Hex("#2f7d4a")),
+        (noise, x, y) => Felt(noise, x, y, Color.Hex("#2b5f96")),
+        (noise, x, y) => Felt(noise, x, y, Color.Hex("#9a2f35")),
+        Velvet,
+        Wood,
+        (noise, x, y) => Felt(noise, x, y, Color.Hex("#1f7f80")),
+        Midnight,
+    ];
+
+    public static IEnumerable<PictureRecipe> Recipes()
+    {
+        for (int i = 0; i < Surfaces.Length; i++)
+        {
+            var surface = Surfaces[i];
+            int seed = i + 1;
+            yield return PictureRecipe.Plain($"Image/Backgrounds/{i}", Width, Height, (canvas, _) => Draw(canvas, surface, seed));
+        }
+    }
+
+    static void Draw(Canvas canvas, Func<Noise, float, float, Color> surface, int seed)
+    {
+        var noise = new Noise(seed);
+        var center = new Vector2(Width / 2f, Height * 0.45f);
+        float reach = new Vector2(Width / 2f, Height * 0.55f).Length();
+        canvas.Fill(new Shape().Rect(0, 0, Width, Height), new PixelPaint((x, y) =>
+        {
+            var color = surface(noise, x, y);
+            float d = Vector2.Distance(new Vector2(x, y), center) / reach;
+            float light = 0.08f - 0.55f * d * d * MathF.Sqrt(d);
+            return color.Shade(light);
+        }));
+    }
+
+    /// <summary>Fine fibres over a slow mottling, the look of baize.</summary>
+    static Color Felt(Noise noise, float x, float y, Color baseColor)
+    {
+        float grain = noise.Hash((int)x, (int)y) - 0.5f;
+        float fibre = noise.Value(x * 0.35f, y * 0.35f) - 0.5f;
+        float mottle = noise.Fractal(x / 140f, y / 140f, 3) - 0.5f;
+        return baseColor.Shade(grain * 0.07f + fibre * 0.08f + mottle * 0.12f);
+    }
+
+    /// <summary>Purple velvet: felt-like pile with broad soft sheens.</summary>
+    static Color Velvet(Noise noise, float x, float y)
+    {
+        var color = Felt(noise, x, y, Color.Hex("#5b2a7a"));
+        float sheen = noise.Fractal(x / 260f + 3, y / 200f, 2);
+        return color.Shade((sheen - 0.5f) * 0.35f);
+    }
+
+    /// <summary>Horizontal planks with running grain and thin dark seams.</summary>
+    static Color Wood(Noise noise, float x, float y)
+    {
+        const float plank = 108;
+        int board = (int)(y / plank);
+        float within = y - board * plank;
+        float offset = noise.Hash(board, 99) * 1000;
+        float warp = noise.Fractal((x + offset) / 260f, y / 40f, 3);
+        float rings = 0.5f + 0.5f * MathF.Sin((y * 0.09f + warp * 9f) * MathF.PI);
+        float fibre = noise.Value((x + offset) / 60f, y * 1.3f) - 0.5f;
+        var light = Color.Hex("#9a6a3f");
+        var dark = Color.Hex("#6b4424");
+        var color = Color.Lerp(dark, light, rings * 0.55f + noise.Hash(board, 7) * 0.3f).Shade(fibre * 0.1f);
+        float seam = MathF.Min(within, plank - within);
+        return seam < 2 ? color.Shade(-0.45f + seam * 0.15f) : color;
+    }
+
+    /// <summary>A deep night blue with faint haze and a few far specks.</summary>
+    static Color Midnight(Noise noise, float x, float y)
+    {
+        var color = Color.Lerp(Color.Hex("#1b2a4a"), Color.Hex("#0c1326"), y / Height);
+        float haze = noise.Fractal(x / 220f, y / 180f, 3) - 0.5f;
+        float grain = noise.Hash((int)x, (int)y) - 0.5f;
+        color = color.Shade(haze * 0.12f + grain * 0.04f);
+        float speck = noise.Hash((int)x / 3, (int)y / 3 + 5000);
+        return speck > 0.9975f ? Color.Lerp(color, Color.Hex("#cfd9ff"), 0.35f) : color;
+    }
 }
