@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A picture by name. The pixels belong to the drawing backend, which looks them up by this name.</summary>
+public sealed class Sprite : EngineObject
+{
+    public int width { get; }
+    public int height { get; }
+    public float pixelsPerUnit { get; }
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
+    public Vector4 border { get; }
+    public Vector2 pivot { get; } = new(0.5f, 0.5f);
+
+    public Sprite(string name, int width, int height, float pixelsPerUnit = 100f, Vector4 border = default)
+    {
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        this.pixelsPerUnit = pixelsPerUnit;
+        this.border = border;
+    }
+
+    public Vector2 SizeInUnits => new(width / pixelsPerUnit, height / pixelsPerUnit);
+    public bool HasBorder => border != Vector4.Zero;
+}
+
+/// <summary>A text resource of the build, such as a translation table.</summary>
+public sealed class TextAsset : EngineObject
+{
+    public string text { get; }
+    public byte[] bytes => System.Text.Encoding.UTF8.GetBytes(text);
+
+    public TextAsset(string name, string text)
+    {
+        this.name = name;
+        this.text = text;
+    }
+}
+
+/// <summary>A sound by name; the samples belong to the audio backend.</summary>
+public sealed class AudioClip : EngineObject
+{
+    public float length { get; }
+    public int channels { get; }
+    public int frequency { get; }
+
+    public AudioClip(string name, float length, int channels = 1, int frequency = 44100)
+    {
+        this.name = name;
+        this.length = length;
+        this.channels = channels;
+        this.frequency = frequency;
+    }
+}
+
+/// <summary>A font face by name; the backend renders it (with fallbacks for scripts it lacks).</summary>
+public sealed class Font : EngineObject
+{
+    public Font(string name) => this.name = name;
+    public static readonly Font Default = new("UI-Regular");
+}
+
+/// <summary>A record edited in the build and loaded by name (for example a list of settings).</summary>
+public abstract class DataAsset : EngineObject
+{
+}
+
+public readonly record struct SpriteInfo(int Width, int Height, float PixelsPerUnit, Vector4 Border);
+public readonly record struct ClipInfo(float Length, int Channels, int Frequency);
+
+/// <summary>Where a build's named resources come from.</summary>
+public sealed class ResourceCatalog
+{
+    /// <summary>Folder of file resources (texts, templates, data assets); names are paths without extension.</summary>
+    public string? ResourceFolder { get; init; }
+
+    /// <summary>The build's raw-file folder, read as files by path.</summary>
+    public string? RawFileFolder { get; init; }
+
+    public Func<string, SpriteInfo?> DescribeSprite { get; init; } = _ => null;
+    public Func<string, ClipInfo?> DescribeClip { get; init; } = _ => null;
+    public Func<string, bool> HasFont { get; init; } = _ => false;
+
+    /// <summary>Reads a template or a data asset document for a resource name (e.g. "Prefab/Card").</summary>
+    public Func<string, TemplateBlueprint?> LoadTemplate { get; init; } = _ => null;
+    public Func<string, DataAsset?> LoadDataAsset { get; init; } = _ => null;
+
+    /// <summary>Extra named texts not backed by files (tests use it).</summary>
+    public IReadOnlyDictionary<string, string> Texts { get; init; } = new Dictionary<string, string>();
+}
+
+/// <summary>Creates a template's object tree (inactive, outside every scene).</summary>
+public abstract class TemplateBlueprint
+{
+    public abstract GameObject Build();
+}

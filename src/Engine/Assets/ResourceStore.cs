@@ -1,0 +1,95 @@
+namespace Engine;
+
+/// <summary>Loads named resources once and keeps them. A missing name is logged with the name and gives null.</summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] TextExtensions = [".txt", ".tsv", ".csv", ".json", ".bytes", ".yaml"];
+    private readonly ResourceCatalog _catalog;
+    private readonly Logger _log;
+    private readonly Dictionary<(Type, string), object?> _cache = new();
+
+    public ResourceStore(ResourceCatalog catalog, Logger log)
+    {
+        _catalog = catalog;
+        _log = log;
+    }
+
+    public string? RawFileFolder => _catalog.RawFileFolder;
+
+    public T? Load<T>(string name) where T : class
+    {
+        if (_cache.TryGetValue((typeof(T), name), out var cached)) return (T?)cached;
+        var loaded = LoadUncached<T>(name);
+        // Templates are cached by their object; a component type asks again of the same object.
+        _cache[(typeof(T), name)] = loaded;
+        if (loaded is null) _log.Error($"Resource '{name}' of type {typeof(T).Name} was not found.");
+        return loaded;
+    }
+
+    public bool Exists<T>(string name) where T : class
+    {
+        if (_cache.TryGetValue((typeof(T), name), out var cached)) return cached is not null;
+        var loaded = LoadUncached<T>(name);
+        if (loaded is not null) _cache[(typeof(T), name)] = loaded;
+        return loaded is not null;
+    }
+
+    private T? LoadUncached<T>(string name) where T : class
+    {
+        var t = typeof(T);
+        if (t == typeof(Sprite))
+            return _catalog.DescribeSprite(name) is { } s ? new Sprite(name, s.Width, s.Height, s.PixelsPerUnit, s.Border) as T : null;
+        if (t == typeof(AudioClip))
+            return _catalog.DescribeClip(name) is { } c ? new AudioClip(name, c.Length, c.Channels, c.Frequency) as T : null;
+        if (t == typeof(Font))
+            return _catalog.HasFont(name) ? new Font(name) as T : null;
+        if (t == typeof(TextAsset))
+            return ReadText(name) is { } text ? new TextAsset(name, text) as T : null;
+        if (typeof(DataAsset).IsAssignableFrom(t))
+            return _catalog.LoadDataAsset(name) as T;
+        var template = LoadTemplate(name);
+        if (template is null) return null;
+        if (t == typeof(GameObject) || t == typeof(EngineObject) || t == typeof(object)) return template as T;
+        return template.GetComponent<T>();
+    }
+
+    private GameObject? LoadTemplate(string name)
+    {
+        if (_cache.TryGetValue((typeof(GameObject), name), out var cached)) return (GameObject?)cached;
+        var go = _catalog.LoadTemplate(name)?.Build();
+        if (go is not null) _cache[(typeof(GameObject), name)] = go;
+        return go;
+    }
+
+    private string? ReadText(string name)
+    {
+        if (_catalog.Texts.TryGetValue(name, out var text)) return text;
+        if (_catalog.ResourceFolder is null || !SafeName(name)) return null;
+        foreach (var ext in TextExtensions)
+        {
+            var path = Path.Combine(_catalog.ResourceFolder, name + ext);
+            if (File.Exists(path)) return File.ReadAllText(path);
+        }
+        return null;
+    }
+
+    /// <summary>Names of the resources directly in a resource folder, without extension, sorted.</summary>
+    public IReadOnlyList<string> ListFolder(string folder)
+    {
+        if (_catalog.ResourceFolder is null || !SafeName(folder)) return [];
+        var dir = Path.Combine(_catalog.ResourceFolder, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir).Select(Path.GetFileNameWithoutExtension).Distinct().Order(StringComparer.Ordinal).ToList()!;
+    }
+
+    /// <summary>Resource names stay inside the resource folder.</summary>
+    private static bool SafeName(string name)
+        => name.Length > 0 && !Path.IsPathRooted(name) && !name.Split('/', '\\').Contains("..");
+}
+
+/// <summary>Static access to named resources for components.</summary>
+public static class Resources
+{
+    public static T? Load<T>(string name) where T : class => Runtime.Current.Resources.Load<T>(name);
+    public static IReadOnlyList<string> ListFolder(string folder) => Runtime.Current.Resources.ListFolder(folder);
+}

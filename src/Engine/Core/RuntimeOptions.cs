@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>What a host tells the engine when it creates a runtime.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Seeds the shared random generator; null leaves it unseeded.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Folder of stored settings and caches.</summary>
+    public required string DataDirectory { get; init; }
+
+    public required ResourceCatalog Resources { get; init; }
+    public required SceneCatalog Scenes { get; init; }
+    public Audio.IAudioBackend? AudioBackend { get; init; }
+    public Action<LogEntry>? LogSink { get; init; }
+
+    /// <summary>The fixed size of screen-space canvases, in design pixels.</summary>
+    public Vector2 DesignResolution { get; init; } = new(1920, 1080);
+
+    /// <summary>The system language name the game sees ("English", "Russian", ...); null reads the locale environment.</summary>
+    public string? SystemLanguage { get; init; }
+
+    /// <summary>Device memory in megabytes; null reads the operating system.</summary>
+    public int? SystemMemoryMb { get; init; }
+
+    public bool InternetReachable { get; init; }
+    public Rendering.ITextMeasurer TextMeasurer { get; init; } = new Rendering.ApproximateTextMeasurer();
+}

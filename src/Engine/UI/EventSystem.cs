@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Routes the pointer to what the last frame showed on top: a press goes to the topmost hit target's nearest
+/// press handler up the hierarchy; a release over the same click handler is a click; moves while held are drags.
+/// Tab moves a keyboard selection through the interactable buttons and Return submits it.
+/// </summary>
+internal sealed class EventSystem
+{
+    private GameObject? _downTarget, _clickTarget, _dragTarget;
+    private Vector2 _pressPos, _lastPos;
+    private Selectable? _selected;
+    private readonly List<IPointerDownHandler> _downHandlers = new();
+    private readonly List<IPointerUpHandler> _upHandlers = new();
+    private readonly List<IPointerClickHandler> _clickHandlers = new();
+    private readonly List<IDragHandler> _dragHandlers = new();
+    private readonly List<ISubmitHandler> _submitHandlers = new();
+    private readonly PointerEventData _data = new();
+
+    public GameObject? Selected => _selected?.gameObject;
+
+    public void Process(Runtime rt)
+    {
+        var input = rt.Input;
+        foreach (var (pos, pressed) in input.PointerEvents)
+        {
+            if (pressed) Press(rt, pos);
+            else Release(rt, pos);
+        }
+        if (input.pointerHeld && _dragTarget is not null && input.mousePosition != _lastPos)
+        {
+            Fill(input.mousePosition);
+            foreach (var h in Handlers(_dragTarget, _dragHandlers)) h.OnDrag(_data);
+            _lastPos = input.mousePosition;
+        }
+        if (input.GetKeyDown(Key.Tab)) SelectNext(rt);
+        if (input.GetKeyDown(Key.Return) && _selected is { IsDestroyed: false } sel && sel.IsInteractable())
+            foreach (var h in Handlers(sel.gameObject, _submitHandlers)) h.OnSubmit(_data);
+    }
+
+    /// <summary>The topmost object under a screen point, from the last frame's drawing.</summary>
+    public static GameObject? HitTest(Runtime rt, Vector2 screen)
+    {
+        if (rt.LastDrawList is not { } list) return null;
+        for (var i = list.HitTargets.Count - 1; i >= 0; i--)
+        {
+            var t = list.HitTargets[i];
+            if (!t.Owner.IsDestroyed && t.Owner.activeInHierarchy && t.Contains(screen)) return t.Owner;
+        }
+        return null;
+    }
+
+    private void Press(Runtime rt, Vector2 pos)
+    {
+        var hit = HitTest(rt, pos);
+        _pressPos = _lastPos = pos;
+        Fill(pos);
+        _downTarget = FindUp<IPointerDownHandler>(hit);
+        _clickTarget = FindUp<IPointerClickHandler>(hit);
+        _dragTarget = FindUp<IDragHandler>(hit);
+        _data.pointerPress = _clickTarget;
+        if (_clickTarget?.GetComponent<Selectable>() is { } s) s.pressed = true;
+        if (_downTarget is not null)
+            foreach (var h in Handlers(_downTarget, _downHandlers)) h.OnPointerDown(_data);
+    }
+
+    private void Release(Runtime rt, Vector2 pos)
+    {
+        Fill(pos);
+        if (_clickTarget?.GetComponent<Selectable>() is { } s) s.pressed = false;
+        var upTarget = FindUp<IPointerUpHandler>(_downTarget);
+        if (upTarget is not null)
+            foreach (var h in Handlers(upTarget, _upHandlers)) h.OnPointerUp(_data);
+        var clickNow = FindUp<IPointerClickHandler>(HitTest(rt, pos));
+        if (_clickTarget is not null && clickNow == _clickTarget && !_clickTarget.IsDestroyed)
+            foreach (var h in Handlers(_clickTarget, _clickHandlers)) h.OnPointerClick(_data);
+        _downTarget = _clickTarget = _dragTarget = null;
+    }
+
+    private void Fill(Vector2 pos)
+    {
+        _data.delta = pos - _lastPos;
+        _data.position = pos;
+        _data.pressPosition = _pressPos;
+    }
+
+    private static GameObject? FindUp<T>(GameObject? from) where T : class
+    {
+        for (var t = from?.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<T>() is not null) return t.gameObject;
+        return null;
+    }
+
+    /// <summary>The enabled handlers on one object, copied so that a handler may change the object.</summary>
+    private static List<T> Handlers<T>(GameObject go, List<T> scratch) where T : class
+    {
+        scratch.Clear();
+        foreach (var c in go.components)
+            if (c is T h && (c is not Behaviour b || b.isActiveAndEnabled)) scratch.Add(h);
+        return scratch;
+    }
+
+    private void SelectNext(Runtime rt)
+    {
+        var buttons = new List<Selectable>();
+        foreach (var scene in rt.Scenes.LoadedScenes())
+            foreach (var root in scene.GetRootGameObjects())
+                root.GetComponentsInChildren(buttons);
+        buttons.RemoveAll(b => !b.IsInteractable() || b is not Button);
+        if (buttons.Count == 0) { _selected = null; return; }
+        var i = _selected is null ? -1 : buttons.IndexOf(_selected);
+        _selected = buttons[(i + 1) % buttons.Count];
+    }
+
+    /// <summary>A screen point in the local space of a rectangle drawn on a screen-space canvas or through the camera.</summary>
+    public static Vector2 ScreenToLocal(RectTransform rt, Vector2 screen)
+    {
+        var canvas = rt.GetComponentInParent<Canvas>();
+        var point = screen;
+        if (canvas is { renderMode: RenderMode.WorldSpace } && Runtime.Current.Scenes.MainCamera() is { } cam)
+            point = new Vector2(cam.ScreenToWorldPoint(screen).X, cam.ScreenToWorldPoint(screen).Y);
+        var local = rt.InverseTransformPoint(new Vector3(point, 0));
+        return new Vector2(local.X, local.Y);
+    }
+}
