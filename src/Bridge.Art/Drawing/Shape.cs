@@ -100,6 +100,13 @@ public sealed class Shape
         return this;
     }
 
+    /// <summary>Ends the contour without joining it back to its start (open lines for strokes).</summary>
+    public Shape End()
+    {
+        open = null;
+        return this;
+    }
+
     public Shape Close()
     {
         if (open != null)
