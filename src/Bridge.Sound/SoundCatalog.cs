@@ -4,7 +4,10 @@ using Bridge.Sound.Synthesis;
 
 namespace Bridge.Sound;
 
-/// <summary>Every sound of the game, synthesised on request.</summary>
+/// <summary>
+/// Every sound of the game, synthesised on request. Recipes hold no state, so clips may be
+/// created from any thread, e.g. the music loops on a worker while the game starts.
+/// </summary>
 public sealed class SoundCatalog
 {
     private readonly Dictionary<string, ISoundRecipe> recipes;

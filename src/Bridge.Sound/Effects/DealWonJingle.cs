@@ -4,7 +4,7 @@ using Bridge.Sound.Synthesis;
 namespace Bridge.Sound.Effects;
 
 /// <summary>A bright rising arpeggio landing on a ringing major chord, sprinkled with coins.</summary>
-internal sealed class DealWonJingle() : EffectRecipe(2.2)
+internal sealed class DealWonJingle() : EffectRecipe(2.0)
 {
     private static readonly int[] Arpeggio = [72, 76, 79, 84]; // C5 E5 G5 C6
     private static readonly int[] FinalChord = [72, 76, 79, 84, 88];

@@ -9,6 +9,7 @@ internal static class FmVoice
     // Below -80 dB of the note's level the rest of the tail is inaudible, so stop computing it.
     private const double SilentFraction = 1e-4;
 
+    // Each call runs once over many samples, so compile it optimised rather than tiered up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Play(Track track, int startFrame, double frequency, double gateSeconds, float gain, in FmPatch patch)
     {

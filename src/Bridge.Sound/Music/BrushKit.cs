@@ -23,7 +23,7 @@ internal sealed class BrushKit
         // A brush circling the head: a slow swell of band-passed noise rising in pitch through the beat.
         var sweep = new NoiseShape(FilterMode.BandPass, 1100, 2400, 0.55, 0.45 * beat, 0.35 * beat, 1.3 * beat);
         Sweeps = Enumerable.Range(0, SweepVariants).Select(_ => Capture(1.3 * beat, t => NoiseBurst.Play(t, 0, sweep, 1f, rng))).ToArray();
-        var slap = new NoiseShape(FilterMode.BandPass, 3400, 1900, 0.6, 0.002, 0.075, 0.32);
+        var slap = new NoiseShape(FilterMode.BandPass, 3400, 1900, 0.6, 0.005, 0.075, 0.32);
         Slaps = Enumerable.Range(0, SlapVariants).Select(_ => Capture(0.32, t => NoiseBurst.Play(t, 0, slap, 1f, rng))).ToArray();
         Ride = Capture(0.7, t =>
         {

@@ -11,6 +11,7 @@ internal readonly record struct MixChannel(Track Track, float Gain, float Pan, f
 internal static class LoopMixer
 {
     /// <param name="autoPanCycles">Whole drift cycles per loop, so the drift too joins up at the seam.</param>
+    // Each call runs once over many samples, so compile it optimised rather than tiered up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Mix(IReadOnlyList<MixChannel> channels, int autoPanCycles, FeedbackDelayReverb room)
     {

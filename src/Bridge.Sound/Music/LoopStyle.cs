@@ -18,6 +18,12 @@ internal enum BassFeel
     TwoFeel,
 }
 
+/// <summary>A recurring short phrase over the changes.</summary>
+/// <param name="EveryBars">A phrase starts once in each group of this many bars…</param>
+/// <param name="StartBar">…on this bar of the group.</param>
+/// <param name="Rhythms">Note onsets in beats from the phrase start; phrases take them in turn.</param>
+internal sealed record MelodyStyle(int LowestNote, int HighestNote, int EveryBars, int StartBar, double[][] Rhythms, float Velocity);
+
 /// <summary>Levels of the brush kit's parts; zero leaves a part out.</summary>
 internal sealed record DrumFeel(float Sweep, float Slap, float Ride, float HiHat, float Kick, int KickEveryBeats);
 
@@ -26,6 +32,7 @@ internal sealed record LoopStyle(
     double Swing,
     string Chart,
     CompStyle Comp,
+    MelodyStyle Melody,
     BassFeel Bass,
     float BassVelocity,
     DrumFeel Drums,

@@ -16,6 +16,17 @@ internal static class LoopStyles
                 [new(0, 1.3, 0.72f), new(1.5, 1.2, 0.6f)],
                 [new(0, 0.8, 0.64f), new(2.5, 1.3, 0.66f)],
             ]),
+        Melody: new MelodyStyle(
+            LowestNote: 65,
+            HighestNote: 84,
+            EveryBars: 4,
+            StartBar: 1,
+            Rhythms:
+            [
+                [0.5, 1, 1.5, 2, 2.5, 3],
+                [0, 1.5, 2.5, 4],
+            ],
+            Velocity: 0.55f),
         Bass: BassFeel.Walking,
         BassVelocity: 0.85f,
         Drums: new DrumFeel(Sweep: 0.35f, Slap: 0.55f, Ride: 0.5f, HiHat: 0.35f, Kick: 0.35f, KickEveryBeats: 1),
@@ -36,6 +47,17 @@ internal static class LoopStyles
                 [new(0, 3.6, 0.58f)],
                 [new(0, 2.2, 0.52f), new(2.5, 1.3, 0.4f)],
             ]),
+        Melody: new MelodyStyle(
+            LowestNote: 63,
+            HighestNote: 82,
+            EveryBars: 4,
+            StartBar: 2,
+            Rhythms:
+            [
+                [0, 1, 2.5],
+                [0.5, 2, 3],
+            ],
+            Velocity: 0.42f),
         Bass: BassFeel.TwoFeel,
         BassVelocity: 0.75f,
         Drums: new DrumFeel(Sweep: 0.4f, Slap: 0.35f, Ride: 0f, HiHat: 0f, Kick: 0.25f, KickEveryBeats: 2),

@@ -31,15 +31,18 @@ internal sealed class MusicLoop : ISoundRecipe
     {
         var rng = new Rng(style.Seed);
         var keys = new Track(FrameCount, wraps: true);
+        var lead = new Track(FrameCount, wraps: true);
         var bass = new Track(FrameCount, wraps: true);
         var skins = new Track(FrameCount, wraps: true);
         var metal = new Track(FrameCount, wraps: true);
         Comping.Play(keys, chart, groove, style.Comp, rng);
+        Melody.Play(lead, chart, groove, style.Melody, rng);
         BassLine.Play(bass, chart, groove, style.Bass, style.BassVelocity, rng);
         BrushDrummer.Play(skins, metal, chart.TotalBeats, groove, style.Drums, rng);
         MixChannel[] mix =
         [
             new(keys, Gain: 0.5f, Pan: -0.05f, ReverbSend: 0.35f, AutoPanDepth: 0.3f),
+            new(lead, Gain: 0.4f, Pan: 0.3f, ReverbSend: 0.45f),
             new(bass, Gain: 0.8f, Pan: 0f, ReverbSend: 0.05f),
             new(skins, Gain: 0.35f, Pan: 0.25f, ReverbSend: 0.2f),
             new(metal, Gain: 0.25f, Pan: -0.35f, ReverbSend: 0.15f),

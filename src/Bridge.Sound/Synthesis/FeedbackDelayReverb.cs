@@ -31,6 +31,7 @@ internal sealed class FeedbackDelayReverb
     }
 
     /// <summary>Adds the reverberated input to the outputs.</summary>
+    // Each call runs once over many samples, so compile it optimised rather than tiered up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
     {
@@ -46,6 +47,7 @@ internal sealed class FeedbackDelayReverb
     /// Reverberates a loop as if it had already been playing: the state is first run up on the
     /// loop's final seconds, so the tail of the end rings on into the start.
     /// </summary>
+    // Each call runs once over many samples, so compile it optimised rather than tiered up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ProcessLoop(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
     {
