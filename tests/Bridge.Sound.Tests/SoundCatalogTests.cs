@@ -96,7 +96,7 @@ public sealed class SoundCatalogTests(ClipCache cache) : IClassFixture<ClipCache
         {
             var samples = Signal.Channel(clip, c);
             double seam = Math.Abs(samples[0] - samples[^1]);
-            Assert.True(seam <= Signal.StepPercentile(samples, 0.99),
+            Assert.True(seam <= Signal.StepPercentile(samples, 0.95),
                 $"channel {c} jumps by {seam:F4} where the loop wraps");
         }
     }

@@ -13,7 +13,7 @@ internal static class ElectricPiano
         ModulatorRatio: 14, IndexPeak: 1.1, IndexFloor: 0, IndexDecaySeconds: 0.05,
         AttackSeconds: 0.0008, DecaySeconds: 0.035, ReleaseSeconds: 0.03);
 
-    public static void Play(Track track, int startFrame, double midiNote, double gateSeconds, float velocity)
+    public static void Play(Track track, int startFrame, int midiNote, double gateSeconds, float velocity)
     {
         double frequency = Audio.MidiToHz(midiNote);
         float gain = MathF.Pow(velocity, 1.5f);
