@@ -89,6 +89,25 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>Clears what lies under a shape (cut-outs in what is already drawn); the clip still applies.</summary>
+    public void Erase(Shape shape)
+    {
+        rasterizer.Fill(shape, Width, Height, scratch);
+        int yStart = Math.Max(scratch.Y, 0), yEnd = Math.Min(scratch.Y + scratch.Height, Height);
+        int xStart = Math.Max(scratch.X, 0), xEnd = Math.Min(scratch.X + scratch.Width, Width);
+        for (int y = yStart; y < yEnd; y++)
+        {
+            for (int x = xStart; x < xEnd; x++)
+            {
+                int i = y * Width + x;
+                float cover = scratch.Alpha[(y - scratch.Y) * scratch.Width + x - scratch.X];
+                if (clip != null)
+                    cover *= clip[i];
+                pixels[i] *= 1 - cover;
+            }
+        }
+    }
+
     public void DrawText(Font font, string text, float size, Vector2 at, TextAnchor anchor, Paint paint, float opacity = 1) =>
         Fill(TextMask(font, text, size, at, anchor), paint, opacity);
 

@@ -11,6 +11,8 @@ public sealed class Shape
 {
     const float Tolerance = 0.12f;
     const int MaxCurveSegments = 96;
+    // Even tiny circles get enough sides to look round and cover their true area.
+    const float MaxArcStep = MathF.PI / 10;
 
     readonly List<Contour> contours = [];
     Contour? open;
@@ -86,11 +88,14 @@ public sealed class Shape
     public Shape ArcTo(Vector2 center, Vector2 radii, float startAngle, float sweep)
     {
         float radius = Mapped(radii).Length() * 0.7071f;
-        int n = Segments(MathF.Abs(sweep) / AngleStep(radius));
+        int n = Math.Max(Segments(MathF.Abs(sweep) / AngleStep(radius)), (int)MathF.Ceiling(MathF.Abs(sweep) / MaxArcStep));
+        float step = sweep / n;
+        // Vertices sit slightly outside the curve so the polygon encloses the same area as the arc.
+        float outward = MathF.Abs(step) < 1e-4f ? 1 : MathF.Sqrt(MathF.Abs(step) / MathF.Sin(MathF.Abs(step)));
         for (int i = 0; i <= n; i++)
         {
-            float a = startAngle + sweep * i / n;
-            Vector2 p = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+            float a = startAngle + step * i;
+            Vector2 p = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y) * outward;
             if (open == null)
                 MoveTo(p);
             else
