@@ -42,6 +42,9 @@ public sealed class TextMesh : Renderer
     public TextAnchor anchor = TextAnchor.MiddleCenter;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public float lineSpacing = 1f;
+    public bool bold;
+    /// <summary>A soft dark outline behind the glyphs, for texts over pictures.</summary>
+    public bool shadow;
     internal readonly Rendering.TextLayout layout = new();
 }
 

@@ -251,13 +251,13 @@ internal sealed class DrawListBuilder
         if (string.IsNullOrEmpty(tm.text)) return;
         var font = tm.font ?? Font.Default;
         var em = tm.fontSize * tm.characterSize;
-        tm.layout.Update(_rt.Options.TextMeasurer, tm.text, font, em, false, float.PositiveInfinity, float.PositiveInfinity, false, false, em, tm.lineSpacing);
+        tm.layout.Update(_rt.Options.TextMeasurer, tm.text, font, em, tm.bold, float.PositiveInfinity, float.PositiveInfinity, false, false, em, tm.lineSpacing);
         var width = 0f;
         foreach (var w in tm.layout.Widths) width = Math.Max(width, w);
         var height = tm.layout.Lines.Count * tm.layout.LineHeight;
         var (ax, ay) = AnchorFractions(tm.anchor);
         var box = new Rect(-ax * width, -(1 - ay) * height, width, height);
-        EmitLines(tm.gameObject, tm.layout, box, tm.alignment, world, screen, tm.color with { a = tm.color.a * alpha }, font, false, false);
+        EmitLines(tm.gameObject, tm.layout, box, tm.alignment, world, screen, tm.color with { a = tm.color.a * alpha }, font, tm.bold, tm.shadow);
     }
 
     /// <summary>Horizontal and vertical fractions of an anchor: left 0, right 1; top 1, bottom 0 (as y grows upwards).</summary>

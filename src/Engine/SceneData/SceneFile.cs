@@ -12,7 +12,7 @@ namespace Engine.SceneData;
 /// "active" flag, a transform ("pos", "rot", "scale") or a rectangle ("rect": anchorMin, anchorMax, anchor, pivot,
 /// size, pos, stretch, margin), "components" (each a one-entry map from the component type to its field values)
 /// and "children". Field values are numbers, texts, lists, colours ("#RRGGBB"), resource names, paths of other
-/// objects ("/Root/Child" from the top, "Child" or "../Sibling" from the object itself) and events (lists of
+/// objects ("/Root/Child" from the top, "Child" or "../Sibling" from the object itself), templates ("@Prefab/Card") and events (lists of
 /// { target, method, component, arg }). Every fault names the file, the line and the name.
 /// </summary>
 public sealed class SceneFile
@@ -188,6 +188,8 @@ public sealed class SceneFile
     private ValueNode Reference(YamlNode yaml, Type type, ObjectNode owner, string what)
     {
         var path = Scalar(yaml);
+        // "@Prefab/Card" names a template resource instead of an object of this file.
+        if (path.StartsWith('@')) return new ResourceValue(path[1..], type);
         var target = FindPath(owner, path) ?? throw Fault(yaml, $"object '{path}' not found for {what} on '{owner.Name}'");
         if (type != typeof(GameObject) && type != typeof(EngineObject) && type != typeof(Transform) && type != typeof(RectTransform)
             && !target.Components.Any(c => type.IsAssignableFrom(c.Type)))

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+
+namespace Bridge;
+
+/// <summary>
+/// A table character at the screen's edge. A sliding figure rests off screen, slides in to play its animation and
+/// slides out again; a figure that does not slide plays its animation at random intervals.
+/// </summary>
+public sealed class AnimatedPers : Behaviour
+{
+    public RectTransform? body;
+    public Animator? anima;
+    public bool needApear;
+    public float minSec = 4, maxSec = 9;
+    public float startPos, endPos;
+    public float t;
+    public bool isLeft = true;
+    public Action? onHide, onShow;
+
+    /// <summary>The desktop canvas keeps one aspect, so the extra inset for extreme aspect screens never applies.</summary>
+    private const float ExtraInset = 0;
+
+    protected override void Start()
+    {
+        if (needApear)
+        {
+            Freeze();
+            if (body is null) return;
+            startPos = body.anchoredPosition.X;
+            endPos = startPos + (isLeft ? 1 : -1) * (body.size.X * body.localScale.X + ExtraInset);
+        }
+        else resetTimer();
+    }
+
+    protected override void Update()
+    {
+        if (needApear) return;
+        t -= Time.deltaTime;
+        if (t > 0) return;
+        resetTimer();
+        MainAction(0.5f);
+    }
+
+    public void MainAction(float speed)
+    {
+        if (!needApear)
+        {
+            Play();
+            return;
+        }
+        Slide(endPos, speed, () =>
+        {
+            Play();
+            onShow?.Invoke();
+        });
+    }
+
+    public void AnimationEnd(float speed)
+    {
+        Freeze();
+        if (needApear) Slide(startPos, speed, () => onHide?.Invoke());
+    }
+
+    /// <summary>Called by the end event of the tutorial clip, and by the tutorial.</summary>
+    public void OnAnimaitionTutorEnd() => AnimationEnd(0.5f);
+
+    /// <summary>Called by the end event of the regular clip; only once the tutorial key exists.</summary>
+    public void OnAnimationShopEnd()
+    {
+        if (Prefs.HasKey("IsTutorial")) AnimationEnd(2);
+    }
+
+    public void resetTimer() => t = Rng.Range(minSec, maxSec);
+
+    /// <summary>Moves the body's anchored x, keeping its height; a new slide replaces one still running.</summary>
+    private void Slide(float x, float time, Action done)
+    {
+        if (body is null) return;
+        Tweens.Cancel(body.gameObject);
+        Tweens.MoveAnchored(body.gameObject, new Vector2(x, body.anchoredPosition.Y), time).SetOnComplete(done);
+    }
+
+    private void Play()
+    {
+        if (anima is not null) anima.speed = 1;
+    }
+
+    private void Freeze()
+    {
+        if (anima is not null) anima.speed = 0;
+    }
+}

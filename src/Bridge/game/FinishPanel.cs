@@ -1,0 +1,47 @@
+using Engine;
+using Engine.UI;
+
+namespace Bridge;
+
+/// <summary>The deal's result panel: won or lost, and the coins of a win, stored at once and counted up on screen.</summary>
+public sealed class FinishPanel : Behaviour
+{
+    public Text? txtWin2;
+    public Text? txtMoney;
+    public PopupPanel? panel;
+    public bool isWin;
+
+    public void Init(bool isWin)
+    {
+        this.isWin = isWin;
+        if (isWin) Win();
+        else Lose();
+    }
+
+    public void Win()
+    {
+        if (txtWin2 is not null) txtWin2.text = Localization.GetText("youWin");
+        var profile = BaseProfile.instance;
+        var prize = 3 * profile.winMoney;
+        profile.money += prize;
+        if (txtMoney is not null) Game.tweenToNumber(txtMoney, prize, 1f);
+    }
+
+    public void Lose()
+    {
+        if (txtWin2 is not null) txtWin2.text = Localization.GetText("youlosegame");
+    }
+
+    /// <summary>Bound to scene buttons.</summary>
+    public void OpenPanel() => panel?.OpenPanel(false);
+
+    /// <summary>The next deal, without the loader; bound to the panel's button.</summary>
+    public void RestartGame() => SceneManager.LoadScene("Game");
+
+    /// <summary>To the lobby through the loader; bound to the panel's button.</summary>
+    public void ClosePanel()
+    {
+        Dummy.sceneToLoad = "Preferences";
+        SceneManager.LoadScene("Dummy");
+    }
+}

@@ -1,0 +1,65 @@
+using Engine;
+
+namespace Bridge;
+
+/// <summary>The title scene: its start button, Enter and the back key.</summary>
+public sealed class Menu : Behaviour
+{
+    protected override void Awake()
+    {
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        Localization.SetDictionary("localization");
+    }
+
+    /// <summary>The first launch goes straight to a table, later ones to the lobby. Bound to the start button.</summary>
+    public void StartGame()
+    {
+        var profile = BaseProfile.instance;
+        string target;
+        if (profile.firstGameLaunch)
+        {
+            profile.firstGameLaunch = false;
+            target = "Game";
+        }
+        else target = "Preferences";
+        SceneLoader.ThroughLoader(target);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Application.Quit();
+        if (Input.GetKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
+    }
+}
+
+/// <summary>The lobby scene between the title and the table.</summary>
+public sealed class Preferences : Behaviour
+{
+    protected override void Awake()
+    {
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        Localization.SetDictionary("localization");
+    }
+
+    /// <summary>Bound to the lobby's deal button.</summary>
+    public void StartGame() => SceneLoader.ThroughLoader("Game");
+
+    /// <summary>Bound to the lobby's back button.</summary>
+    public void StartMenu() => SceneLoader.ThroughLoader("Menu");
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) SceneLoader.ThroughLoader("Menu");
+        if (Input.GetKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
+    }
+}
+
+/// <summary>Going through the loader: name the target, then load "Dummy".</summary>
+public static class SceneLoader
+{
+    public static void ThroughLoader(string target)
+    {
+        Dummy.sceneToLoad = target;
+        SceneManager.LoadScene("Dummy");
+    }
+}

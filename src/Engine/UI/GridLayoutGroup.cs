@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Lays its active children out in cells, row by row from the top left (a single column makes a list).
+/// Runs after the frame's updates, so children added during the frame are in place when drawn.
+/// </summary>
+public sealed class GridLayoutGroup : Behaviour
+{
+    public Vector2 cellSize = new(100, 100);
+    public Vector2 spacing;
+    public int columns = 1;
+    public Vector2 padding;
+
+    protected internal override void LateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        if (transform is not RectTransform rt) return;
+        var r = rt.rect;
+        var cols = Math.Max(1, columns);
+        var i = 0;
+        foreach (var child in transform.children)
+        {
+            if (!child.gameObject.activeSelf || child is not RectTransform c) continue;
+            var col = i % cols;
+            var row = i / cols;
+            var x = r.xMin + padding.X + col * (cellSize.X + spacing.X) + cellSize.X / 2;
+            var y = r.yMax - padding.Y - row * (cellSize.Y + spacing.Y) - cellSize.Y / 2;
+            c.anchorMin = c.anchorMax = new Vector2(0.5f, 0.5f);
+            c.sizeDelta = cellSize;
+            c.localPosition = new Vector3(x, y, 0);
+            i++;
+        }
+    }
+}
