@@ -34,20 +34,24 @@ Directory.CreateDirectory(output);
 var catalog = new ArtCatalog(file => File.ReadAllBytes(Path.Combine(fontFolder, file)));
 var names = catalog.Names.Where(n => prefixes.Count == 0 || prefixes.Any(p => n.StartsWith(p, StringComparison.Ordinal))).ToList();
 
-catalog.Create(names[0]); // loads the fonts outside the measurements
 var sheet = new ContactSheet(names.Count, thumbnail);
+foreach (var name in names)
+{
+    var picture = catalog.Create(name)!;
+    File.WriteAllBytes(Path.Combine(output, name.Replace('/', '_') + ".png"), PngEncoder.Encode(picture));
+    sheet.Add(picture);
+}
+
+// Timed once everything has been drawn, so fonts are loaded and the painters compiled.
 var timings = new Dictionary<string, (double Total, int Count)>();
 foreach (var name in names)
 {
     var watch = Stopwatch.StartNew();
-    var picture = catalog.Create(name)!;
+    catalog.Create(name);
     watch.Stop();
     string group = name[..name.LastIndexOf('/')];
     var (total, count) = timings.GetValueOrDefault(group);
     timings[group] = (total + watch.Elapsed.TotalMilliseconds, count + 1);
-
-    File.WriteAllBytes(Path.Combine(output, name.Replace('/', '_') + ".png"), PngEncoder.Encode(picture));
-    sheet.Add(picture);
 }
 File.WriteAllBytes(Path.Combine(output, "contact-sheet.png"), PngEncoder.Encode(sheet.ToPicture()));
 

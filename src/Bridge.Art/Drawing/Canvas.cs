@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Bridge.Art.Drawing;
 
 /// <summary>
-/// A picture being drawn: premultiplied float RGBA, composited source-over. Paths and text are
-/// turned into coverage masks and painted through the current clip.
+/// A picture being drawn: premultiplied float RGBA, composited source-over. Shapes and text are
+/// turned into coverage masks and painted through the current clip. The canvas remembers the
+/// rectangle it has touched, so compositing a mostly empty layer costs little.
 /// </summary>
 public sealed class Canvas
 {
@@ -12,8 +13,9 @@ public sealed class Canvas
     readonly Rasterizer rasterizer = new();
     readonly Mask scratch = new(0, 0, 0, 0);
     readonly Vector4[] shadeRow;
-    readonly Stack<float[]?> savedClips = new();
-    float[]? clip;
+    readonly Stack<Mask?> savedClips = new();
+    Mask? clip;
+    PixelRect touched = PixelRect.Empty;
 
     public Canvas(int width, int height)
     {
@@ -33,38 +35,37 @@ public sealed class Canvas
     /// <summary>The premultiplied colour at a pixel.</summary>
     public Vector4 PixelAt(int x, int y) => pixels[y * Width + x];
 
-    public void Fill(Shape path, Paint paint, float opacity = 1)
+    public void Fill(Shape shape, Paint paint, float opacity = 1)
     {
-        rasterizer.Fill(path, Width, Height, scratch);
+        rasterizer.Fill(shape, Width, Height, scratch);
         Fill(scratch, paint, opacity);
     }
 
-    public void Stroke(Shape path, float width, Paint paint, float opacity = 1) => Fill(path.Stroked(width), paint, opacity);
+    public void Stroke(Shape shape, float width, Paint paint, float opacity = 1) => Fill(shape.Stroked(width), paint, opacity);
 
-    /// <summary>The coverage of a path, kept for blurring, clipping or reuse.</summary>
-    public Mask Coverage(Shape path)
+    /// <summary>The coverage of a shape, kept for blurring, clipping or reuse.</summary>
+    public Mask Coverage(Shape shape)
     {
         var mask = new Mask(0, 0, 0, 0);
-        rasterizer.Fill(path, Width, Height, mask);
+        rasterizer.Fill(shape, Width, Height, mask);
         return mask;
     }
 
     /// <summary>A blurred copy of the shape under it: drop shadows, glows and soft highlights.</summary>
-    public void Shadow(Shape path, float blur, Vector2 offset, Color color)
+    public void Shadow(Shape shape, float blur, Vector2 offset, Color color)
     {
-        var soft = Coverage(path).Blurred(blur).Shifted((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y));
+        var soft = Coverage(shape).Blurred(blur).Shifted((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y));
         Fill(soft, color);
     }
 
     public void Fill(Mask mask, Paint paint, float opacity = 1)
     {
-        int yStart = Math.Max(mask.Y, 0), yEnd = Math.Min(mask.Y + mask.Height, Height);
-        int xStart = Math.Max(mask.X, 0), xEnd = Math.Min(mask.X + mask.Width, Width);
+        var area = Drawable(PixelRect.Of(mask));
         var alpha = mask.Alpha;
-        for (int y = yStart; y < yEnd; y++)
+        for (int y = area.Y0; y < area.Y1; y++)
         {
             int maskRow = (y - mask.Y) * mask.Width - mask.X;
-            int first = xStart, last = xEnd - 1;
+            int first = area.X0, last = area.X1 - 1;
             while (first <= last && alpha[maskRow + first] <= 0)
                 first++;
             while (last >= first && alpha[maskRow + last] <= 0)
@@ -72,20 +73,16 @@ public sealed class Canvas
             if (first > last)
                 continue;
 
-            var shade = shadeRow.AsSpan(0, last - first + 1);
+            int count = last - first + 1;
+            var shade = shadeRow.AsSpan(0, count);
             paint.Shade(first, y, shade);
-            int row = y * Width;
-            for (int x = first; x <= last; x++)
-            {
-                float cover = alpha[maskRow + x] * opacity;
-                if (clip != null)
-                    cover *= clip[row + x];
-                if (cover <= 0)
-                    continue;
-                Vector4 source = shade[x - first] * cover;
-                ref Vector4 target = ref pixels[row + x];
-                target = source + target * (1 - source.W);
-            }
+            var cover = alpha.AsSpan(maskRow + first, count);
+            var target = pixels.AsSpan(y * Width + first, count);
+            if (clip == null)
+                Blend(target, shade, cover, opacity);
+            else
+                Blend(target, shade, cover, opacity, ClipRow(y, first, count));
+            touched = touched.Union(new PixelRect(first, y, last + 1, y + 1));
         }
     }
 
@@ -93,17 +90,15 @@ public sealed class Canvas
     public void Erase(Shape shape)
     {
         rasterizer.Fill(shape, Width, Height, scratch);
-        int yStart = Math.Max(scratch.Y, 0), yEnd = Math.Min(scratch.Y + scratch.Height, Height);
-        int xStart = Math.Max(scratch.X, 0), xEnd = Math.Min(scratch.X + scratch.Width, Width);
-        for (int y = yStart; y < yEnd; y++)
+        var area = Drawable(PixelRect.Of(scratch));
+        for (int y = area.Y0; y < area.Y1; y++)
         {
-            for (int x = xStart; x < xEnd; x++)
+            for (int x = area.X0; x < area.X1; x++)
             {
-                int i = y * Width + x;
-                float cover = scratch.Alpha[(y - scratch.Y) * scratch.Width + x - scratch.X];
+                float cover = scratch[x, y];
                 if (clip != null)
-                    cover *= clip[i];
-                pixels[i] *= 1 - cover;
+                    cover *= clip[x, y];
+                pixels[y * Width + x] *= 1 - cover;
             }
         }
     }
@@ -125,21 +120,19 @@ public sealed class Canvas
     }
 
     /// <summary>Limits drawing to a shape until the returned scope is disposed; clips nest.</summary>
-    public ClipScope ClipTo(Shape path) => ClipTo(Coverage(path));
+    public ClipScope ClipTo(Shape shape) => ClipTo(Coverage(shape));
 
     public ClipScope ClipTo(Mask mask)
     {
         savedClips.Push(clip);
-        var next = new float[Width * Height];
-        int yStart = Math.Max(mask.Y, 0), yEnd = Math.Min(mask.Y + mask.Height, Height);
-        int xStart = Math.Max(mask.X, 0), xEnd = Math.Min(mask.X + mask.Width, Width);
-        for (int y = yStart; y < yEnd; y++)
+        var area = Drawable(PixelRect.Of(mask));
+        var next = new Mask(area.X0, area.Y0, area.Width, area.Height);
+        for (int y = area.Y0; y < area.Y1; y++)
         {
-            for (int x = xStart; x < xEnd; x++)
+            for (int x = area.X0; x < area.X1; x++)
             {
-                int i = y * Width + x;
-                float a = mask.Alpha[(y - mask.Y) * mask.Width + x - mask.X];
-                next[i] = clip == null ? a : a * clip[i];
+                float a = mask[x, y];
+                next.Alpha[(y - area.Y0) * next.Width + x - area.X0] = clip == null ? a : a * clip[x, y];
             }
         }
         clip = next;
@@ -156,15 +149,25 @@ public sealed class Canvas
     {
         if (layer.Width != Width || layer.Height != Height)
             throw new ArgumentException("Layers must match the canvas size.", nameof(layer));
+        var source = layer.touched;
+        if (rotated180)
+            source = new PixelRect(Width - source.X1, Height - source.Y1, Width - source.X0, Height - source.Y0);
+        var area = Drawable(source);
         int last = pixels.Length - 1;
-        for (int i = 0; i < pixels.Length; i++)
+        for (int y = area.Y0; y < area.Y1; y++)
         {
-            Vector4 source = layer.pixels[rotated180 ? last - i : i] * (clip == null ? opacity : opacity * clip[i]);
-            if (source.W <= 0)
-                continue;
-            ref Vector4 target = ref pixels[i];
-            target = source + target * (1 - source.W);
+            for (int x = area.X0; x < area.X1; x++)
+            {
+                int i = y * Width + x;
+                float weight = clip == null ? opacity : opacity * clip[x, y];
+                Vector4 color = layer.pixels[rotated180 ? last - i : i] * weight;
+                if (color.W <= 0)
+                    continue;
+                ref Vector4 target = ref pixels[i];
+                target = color + target * (1 - color.W);
+            }
         }
+        touched = touched.Union(area);
     }
 
     public Picture ToPicture(float pixelsPerUnit, NineSlice border)
@@ -187,9 +190,69 @@ public sealed class Canvas
 
     static byte ToByte(float value) => (byte)(Math.Clamp(value, 0, 1) * 255 + 0.5f);
 
+    /// <summary>The part of a rectangle inside both the canvas and the clip.</summary>
+    PixelRect Drawable(PixelRect rect)
+    {
+        var area = rect.Intersect(new PixelRect(0, 0, Width, Height));
+        return clip == null ? area : area.Intersect(PixelRect.Of(clip));
+    }
+
+    ReadOnlySpan<float> ClipRow(int y, int x, int count) =>
+        clip!.Alpha.AsSpan((y - clip.Y) * clip.Width + x - clip.X, count);
+
+    static void Blend(Span<Vector4> target, ReadOnlySpan<Vector4> shade, ReadOnlySpan<float> cover, float opacity)
+    {
+        for (int i = 0; i < target.Length; i++)
+        {
+            float c = cover[i] * opacity;
+            if (c <= 0)
+                continue;
+            Vector4 source = shade[i];
+            if (c >= 1 && source.W >= 1)
+            {
+                target[i] = source;
+                continue;
+            }
+            source *= c;
+            target[i] = source + target[i] * (1 - source.W);
+        }
+    }
+
+    static void Blend(Span<Vector4> target, ReadOnlySpan<Vector4> shade, ReadOnlySpan<float> cover, float opacity, ReadOnlySpan<float> clip)
+    {
+        for (int i = 0; i < target.Length; i++)
+        {
+            float c = cover[i] * opacity * clip[i];
+            if (c <= 0)
+                continue;
+            Vector4 source = shade[i] * c;
+            target[i] = source + target[i] * (1 - source.W);
+        }
+    }
+
     public readonly struct ClipScope(Canvas canvas) : IDisposable
     {
         public void Dispose() => canvas.RestoreClip();
+    }
+
+    /// <summary>A half-open pixel rectangle [X0, X1) × [Y0, Y1).</summary>
+    readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+    {
+        public static readonly PixelRect Empty = new(0, 0, 0, 0);
+
+        public int Width => Math.Max(0, X1 - X0);
+        public int Height => Math.Max(0, Y1 - Y0);
+        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+        public static PixelRect Of(Mask mask) => new(mask.X, mask.Y, mask.X + mask.Width, mask.Y + mask.Height);
+
+        public PixelRect Intersect(PixelRect other) =>
+            new(Math.Max(X0, other.X0), Math.Max(Y0, other.Y0), Math.Min(X1, other.X1), Math.Min(Y1, other.Y1));
+
+        public PixelRect Union(PixelRect other) =>
+            IsEmpty ? other
+            : other.IsEmpty ? this
+            : new(Math.Min(X0, other.X0), Math.Min(Y0, other.Y0), Math.Max(X1, other.X1), Math.Max(Y1, other.Y1));
     }
 }
 

@@ -42,15 +42,15 @@ internal sealed class Rasterizer
                 AddClippedLine(pts[j] - origin, pts[i] - origin, direction, width, height);
         }
 
-        var alpha = into.Alpha;
         for (int y = 0; y < height; y++)
         {
+            var cells = accumulation.AsSpan(y * stride, width);
+            var coverage = into.Alpha.AsSpan(y * width, width);
             float sum = 0;
-            int row = y * stride, output = y * width;
-            for (int x = 0; x < width; x++)
+            for (int x = 0; x < cells.Length; x++)
             {
-                sum += accumulation[row + x];
-                alpha[output + x] = MathF.Min(1f, MathF.Abs(sum));
+                sum += cells[x];
+                coverage[x] = MathF.Min(1f, MathF.Abs(sum));
             }
         }
     }

@@ -51,8 +51,9 @@ internal static class CourtPainter
 
     static void DrawBust(Canvas canvas, Suit suit, int value)
     {
-        var robe = suit.Color();
-        var robeShade = robe.Shade(suit.IsRed() ? -0.25f : 0.18f);
+        // Black suits dress in slate so the figure does not turn into one dark blot.
+        var robe = suit.IsRed() ? suit.Color() : Palette.SuitBlackLight;
+        var robeShade = robe.Shade(-0.3f);
 
         // Shoulders and robe reach the panel sides so the two halves meet as one figure.
         var shoulders = new Shape()

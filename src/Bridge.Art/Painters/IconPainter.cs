@@ -142,11 +142,16 @@ internal static class IconPainter
         canvas.Fill(shoulders, Ink);
     }
 
+    /// <summary>A card table seen from above, one seat on each side.</summary>
     static void Table(Canvas canvas)
     {
-        var top = new Shape().Ellipse(48, 40, 40, 18);
-        canvas.Fill(top, Ink);
-        canvas.Fill(new Shape().Rect(42, 50, 12, 30).RoundRect(26, 76, 44, 10, 5), Ink);
-        canvas.Erase(new Shape().Polygon([new(40, 33), new(52, 29), new(58, 40), new(46, 44)]));
+        canvas.Fill(new Shape().RoundRect(24, 24, 48, 48, 10), Ink);
+        var seats = new Shape()
+            .RoundRect(34, 6, 28, 12, 6)
+            .RoundRect(34, 78, 28, 12, 6)
+            .RoundRect(6, 34, 12, 28, 6)
+            .RoundRect(78, 34, 12, 28, 6);
+        canvas.Fill(seats, Ink);
+        canvas.Erase(SuitShapes.Build(Suit.Spades, new Vector2(48, 48), 26));
     }
 }
