@@ -64,6 +64,10 @@ internal sealed record PictureRecipe(string Name, PictureInfo Info, Action<Canva
 
     public static PictureRecipe Plain(string name, int width, int height, Action<Canvas, FontSet> draw) =>
         new(name, new PictureInfo(width, height, DefaultPixelsPerUnit, NineSlice.None), draw);
+
+    /// <summary>A stretchable picture that needs no text.</summary>
+    public static PictureRecipe Sliced(string name, int width, int height, NineSlice border, Action<Canvas> draw) =>
+        new(name, new PictureInfo(width, height, DefaultPixelsPerUnit, border), (canvas, _) => draw(canvas));
 }
 
 /// <summary>The two faces of the interface font.</summary>
