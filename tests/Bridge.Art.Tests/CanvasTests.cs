@@ -102,4 +102,15 @@ public sealed class CanvasTests
         Assert.Equal(60f, (minX + maxX + 1) / 2, 1.5f);
         Assert.Equal(40f, (minY + maxY + 1) / 2, 1.5f);
     }
+
+    [Fact]
+    public void AWidthScaleCondensesTheInkButNotItsHeight()
+    {
+        var font = RepositoryFonts.Bold();
+        var normal = font.Measure("10", 48);
+        var condensed = font.Measure("10", 48, widthScale: 0.75f);
+
+        Assert.Equal(normal.InkWidth * 0.75f, condensed.InkWidth, 1.5f);
+        Assert.Equal(normal.InkHeight, condensed.InkHeight, 0.01f);
+    }
 }

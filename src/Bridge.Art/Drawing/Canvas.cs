@@ -103,20 +103,20 @@ public sealed class Canvas
         }
     }
 
-    public void DrawText(Font font, string text, float size, Vector2 at, TextAnchor anchor, Paint paint, float opacity = 1) =>
-        Fill(TextMask(font, text, size, at, anchor), paint, opacity);
+    public void DrawText(Font font, string text, float size, Vector2 at, TextAnchor anchor, Paint paint, float widthScale = 1) =>
+        Fill(TextMask(font, text, size, at, anchor, widthScale), paint);
 
     /// <summary>The coverage of a line of text placed by its anchor.</summary>
-    public static Mask TextMask(Font font, string text, float size, Vector2 at, TextAnchor anchor)
+    public static Mask TextMask(Font font, string text, float size, Vector2 at, TextAnchor anchor, float widthScale = 1)
     {
-        var extent = font.Measure(text, size);
+        var extent = font.Measure(text, size, widthScale);
         Vector2 origin = anchor switch
         {
             TextAnchor.BaselineLeft => at,
             TextAnchor.BaselineCenter => at - new Vector2(extent.Advance / 2, 0),
             _ => at - new Vector2((extent.InkLeft + extent.InkRight) / 2, (extent.InkTop + extent.InkBottom) / 2),
         };
-        return font.Rasterize(text, size, origin);
+        return font.Rasterize(text, size, origin, widthScale);
     }
 
     /// <summary>Limits drawing to a shape until the returned scope is disposed; clips nest.</summary>

@@ -11,7 +11,10 @@ public readonly record struct TextExtent(float Advance, float InkLeft, float Ink
     public float InkHeight => InkBottom - InkTop;
 }
 
-/// <summary>A TrueType font whose glyphs StbTrueType rasterises at sub-pixel positions.</summary>
+/// <summary>
+/// A TrueType font whose glyphs StbTrueType rasterises at sub-pixel positions. Sizes are pixels
+/// per em; a width scale below 1 condenses the glyphs (a card's "10" in a narrow corner).
+/// </summary>
 public sealed class Font
 {
     readonly StbTrueType.stbtt_fontinfo info;
@@ -23,13 +26,13 @@ public sealed class Font
         info = StbTrueType.CreateFont(data, 0) ?? throw new ArgumentException("Not a TrueType font.", nameof(data));
     }
 
-    /// <summary>Lays out a line at the given size (pixels per em).</summary>
-    public TextExtent Measure(string text, float size)
+    public TextExtent Measure(string text, float size, float widthScale = 1)
     {
+        var scale = ScaleFor(size, widthScale);
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
-        float advance = Layout(text, size, Vector2.Zero, (glyph, pen) =>
+        float advance = Layout(text, scale, Vector2.Zero, (glyph, pen) =>
         {
-            var box = GlyphBox(glyph, size, pen);
+            var box = GlyphBox(glyph, scale, pen);
             if (box.Width <= 0)
                 return;
             left = MathF.Min(left, box.X0 + MathF.Floor(pen.X));
@@ -41,26 +44,28 @@ public sealed class Font
     }
 
     /// <summary>The coverage of a line of text whose baseline starts at origin.</summary>
-    public Mask Rasterize(string text, float size, Vector2 origin)
+    public Mask Rasterize(string text, float size, Vector2 origin, float widthScale = 1)
     {
-        var extent = Measure(text, size);
+        var scale = ScaleFor(size, widthScale);
+        var extent = Measure(text, size, widthScale);
         var baseX = MathF.Floor(origin.X);
         var baseY = MathF.Floor(origin.Y);
         var shift = new Vector2(origin.X - baseX, origin.Y - baseY);
+        // One spare pixel before and two after absorb the sub-pixel shift.
         var mask = new Mask(
             (int)baseX + (int)MathF.Floor(extent.InkLeft) - 1,
             (int)baseY + (int)MathF.Floor(extent.InkTop) - 1,
             (int)MathF.Ceiling(extent.InkWidth) + 3,
             (int)MathF.Ceiling(extent.InkHeight) + 3);
         byte[] bitmap = [];
-        Layout(text, size, shift, (glyph, pen) =>
+        Layout(text, scale, shift, (glyph, pen) =>
         {
-            var box = GlyphBox(glyph, size, pen);
+            var box = GlyphBox(glyph, scale, pen);
             if (box.Width <= 0 || box.Height <= 0)
                 return;
             if (bitmap.Length < box.Width * box.Height)
                 bitmap = new byte[box.Width * box.Height];
-            Render(glyph, size, pen, box, bitmap);
+            Render(glyph, scale, pen, box, bitmap);
             int left = (int)baseX + (int)MathF.Floor(pen.X) + box.X0 - mask.X;
             int top = (int)baseY + box.Y0 - mask.Y;
             for (int y = 0; y < box.Height; y++)
@@ -78,12 +83,25 @@ public sealed class Font
         return mask;
     }
 
-    /// <summary>Walks the glyphs, handing each its pen position; returns the total advance.</summary>
-    float Layout(string text, float size, Vector2 start, Action<int, Vector2> glyphAt)
+    readonly record struct GlyphScale(float X, float Y);
+
+    readonly record struct GlyphBoxPixels(int X0, int Y0, int X1, int Y1)
+    {
+        public int Width => X1 - X0;
+        public int Height => Y1 - Y0;
+    }
+
+    GlyphScale ScaleFor(float size, float widthScale)
     {
         float scale;
         lock (gate)
             scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, size);
+        return new GlyphScale(scale * widthScale, scale);
+    }
+
+    /// <summary>Walks the glyphs, handing each its pen position; returns the total advance.</summary>
+    float Layout(string text, GlyphScale scale, Vector2 start, Action<int, Vector2> glyphAt)
+    {
         var pen = start;
         int previous = -1;
         foreach (Rune rune in text.EnumerateRunes())
@@ -96,38 +114,28 @@ public sealed class Font
                 if (previous >= 0)
                     kern = StbTrueType.stbtt_GetGlyphKernAdvance(info, previous, glyph);
             }
-            pen.X += kern * scale;
+            pen.X += kern * scale.X;
             glyphAt(glyph, pen);
-            pen.X += advance * scale;
+            pen.X += advance * scale.X;
             previous = glyph;
         }
         return pen.X - start.X;
     }
 
-    readonly record struct GlyphBoxPixels(int X0, int Y0, int X1, int Y1)
-    {
-        public int Width => X1 - X0;
-        public int Height => Y1 - Y0;
-    }
-
-    unsafe GlyphBoxPixels GlyphBox(int glyph, float size, Vector2 pen)
+    unsafe GlyphBoxPixels GlyphBox(int glyph, GlyphScale scale, Vector2 pen)
     {
         int x0, y0, x1, y1;
         lock (gate)
-        {
-            float scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, size);
-            StbTrueType.stbtt_GetGlyphBitmapBoxSubpixel(info, glyph, scale, scale, Fraction(pen.X), Fraction(pen.Y), &x0, &y0, &x1, &y1);
-        }
+            StbTrueType.stbtt_GetGlyphBitmapBoxSubpixel(info, glyph, scale.X, scale.Y, Fraction(pen.X), Fraction(pen.Y), &x0, &y0, &x1, &y1);
         return new GlyphBoxPixels(x0, y0 + (int)MathF.Floor(pen.Y), x1, y1 + (int)MathF.Floor(pen.Y));
     }
 
-    unsafe void Render(int glyph, float size, Vector2 pen, GlyphBoxPixels box, byte[] bitmap)
+    unsafe void Render(int glyph, GlyphScale scale, Vector2 pen, GlyphBoxPixels box, byte[] bitmap)
     {
         lock (gate)
         {
-            float scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, size);
             fixed (byte* output = bitmap)
-                StbTrueType.stbtt_MakeGlyphBitmapSubpixel(info, output, box.Width, box.Height, box.Width, scale, scale, Fraction(pen.X), Fraction(pen.Y), glyph);
+                StbTrueType.stbtt_MakeGlyphBitmapSubpixel(info, output, box.Width, box.Height, box.Width, scale.X, scale.Y, Fraction(pen.X), Fraction(pen.Y), glyph);
         }
     }
 

@@ -84,7 +84,7 @@ internal static class BackgroundPainter
         float haze = noise.Fractal(x / 220f, y / 180f, 3) - 0.5f;
         float grain = noise.Hash((int)x, (int)y) - 0.5f;
         color = color.Shade(haze * 0.12f + grain * 0.04f);
-        float speck = noise.Hash((int)x / 3, (int)y / 3 + 5000);
-        return speck > 0.9975f ? Color.Lerp(color, Color.Hex("#cfd9ff"), 0.35f) : color;
+        float speck = noise.Hash((int)x / 2, (int)y / 2 + 5000);
+        return speck > 0.9993f ? Color.Lerp(color, Color.Hex("#cfd9ff"), 0.22f) : color;
     }
 }

@@ -97,12 +97,12 @@ internal static class CardFacePainter
         // Drawn once on a layer and composited twice: upright top-left, turned bottom-right.
         var layer = canvas.NewLayer();
         string label = RankLabel(value);
-        const float column = 26, maxWidth = 38;
-        float size = 48;
+        const float column = 26, maxWidth = 40, size = 48;
+        // A wide label ("10") is condensed first, as printed cards do, and only then made smaller.
         float width = fonts.Bold.Measure(label, size).InkWidth;
-        if (width > maxWidth)
-            size *= maxWidth / width;
-        layer.DrawText(fonts.Bold, label, size, new Vector2(column, 37), TextAnchor.Center, suit.Color());
+        float condense = Math.Clamp(maxWidth / width, 0.72f, 1f);
+        float fit = Math.Min(1f, maxWidth / (width * condense));
+        layer.DrawText(fonts.Bold, label, size * fit, new Vector2(column, 37), TextAnchor.Center, suit.Color(), condense);
         DrawPip(layer, suit, new Vector2(column, 78), 30);
         canvas.Draw(layer);
         canvas.Draw(layer, rotated180: true);
