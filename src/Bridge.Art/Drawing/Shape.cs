@@ -169,11 +169,12 @@ public sealed class Shape
         return Polygon(corners);
     }
 
-    /// <summary>Appends the contours of another path as they are (already mapped to pixels).</summary>
+    /// <summary>Appends copies of another shape's contours as they are (already mapped to pixels).</summary>
     public Shape Add(Shape other)
     {
         open = null;
-        contours.AddRange(other.contours);
+        foreach (var contour in other.contours)
+            contours.Add(contour.Mapped(Matrix3x2.Identity));
         return this;
     }
 
@@ -185,12 +186,7 @@ public sealed class Shape
     {
         var result = new Shape();
         foreach (var contour in contours)
-        {
-            var copy = new Contour(contour.IsHole) { Closed = contour.Closed };
-            foreach (var p in contour.Points)
-                copy.Points.Add(Vector2.Transform(p, matrix));
-            result.contours.Add(copy);
-        }
+            result.contours.Add(contour.Mapped(matrix));
         return result;
     }
 
@@ -217,6 +213,14 @@ internal sealed class Contour(bool isHole)
     public List<Vector2> Points { get; } = [];
     public bool IsHole { get; } = isHole;
     public bool Closed { get; set; }
+
+    public Contour Mapped(Matrix3x2 matrix)
+    {
+        var copy = new Contour(IsHole) { Closed = Closed };
+        foreach (var p in Points)
+            copy.Points.Add(Vector2.Transform(p, matrix));
+        return copy;
+    }
 
     /// <summary>Twice the signed area; its sign tells the direction the contour runs.</summary>
     public float DoubleArea()

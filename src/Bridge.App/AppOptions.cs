@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Bridge.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? Language { get; init; }
+    /// <summary>True for --fullscreen, false for --windowed, null when neither was given.</summary>
+    public bool? FullScreen { get; init; }
+    public string? ScreenshotFile { get; init; }
+    /// <summary>Seconds of frames before the screenshot is taken, or before the run ends when there is none.</summary>
+    public float? AfterSeconds { get; init; }
+    public int? AutoplayDeals { get; init; }
+    public bool ReportStartup { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Bridge [options]
+          --headless            run without a window, frames of 1/60 s as fast as possible
+          --seed N              seed the random generator for a repeatable run
+          --data-dir DIR        folder of stored settings and caches
+          --lang CODE           the system language the game sees (e.g. en, ru, zh-CN)
+          --windowed            start in a window
+          --fullscreen          start fullscreen
+          --screenshot FILE     save the window's picture as PNG (after --after seconds, default 2), then quit
+          --after SECONDS       seconds of frames before the screenshot, or before quitting without one
+          --autoplay N          let the computer play N deals, then quit
+          --report-startup      print "first-frame-ms: X" on stderr once the first frame is shown
+          --help                show this text
+        """;
+
+    /// <summary>Reads the arguments; on a mistake returns null and says why.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{arg} needs a value.");
+                return args[++i];
+            }
+            try
+            {
+                options = arg switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--seed" => options with { Seed = Integer(arg, Value(), int.MinValue) },
+                    "--data-dir" => options with { DataDirectory = Value() },
+                    "--lang" => options with { Language = Value() },
+                    "--windowed" => options with { FullScreen = Exclusive(options.FullScreen, false) },
+                    "--fullscreen" => options with { FullScreen = Exclusive(options.FullScreen, true) },
+                    "--screenshot" => options with { ScreenshotFile = Value() },
+                    "--after" => options with { AfterSeconds = Seconds(arg, Value()) },
+                    "--autoplay" => options with { AutoplayDeals = Integer(arg, Value(), 1) },
+                    "--report-startup" => options with { ReportStartup = true },
+                    "--help" or "-h" => options with { Help = true },
+                    _ => throw new FormatException($"Unknown option {arg}."),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (options.Headless && options.ScreenshotFile is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless.";
+            return null;
+        }
+        return options;
+    }
+
+    private static bool Exclusive(bool? current, bool wanted)
+        => current is { } c && c != wanted ? throw new FormatException("--windowed and --fullscreen exclude each other.") : wanted;
+
+    private static int Integer(string option, string value, int min)
+        => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min
+            ? n
+            : throw new FormatException($"{option} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{value}'.");
+
+    private static float Seconds(string option, string value)
+        => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s)
+            ? s
+            : throw new FormatException($"{option} needs a number of seconds, not '{value}'.");
+}

@@ -1,0 +1,144 @@
+using Engine;
+using Engine.Desktop;
+
+namespace Bridge.App;
+
+/// <summary>The thin head: reads the command line and runs the game in a window or headless.</summary>
+public static class Program
+{
+    public const int ExitUsage = 1, ExitNoWindow = 2, ExitFailed = 3;
+    private const float HeadlessFrame = 1f / 60f;
+
+    public static int Main(string[] args)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Bridge: {error}");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Bridge: stopped by an unexpected error: {e}");
+            return ExitFailed;
+        }
+    }
+
+    private static void Log(string message) => Console.Error.WriteLine($"Bridge: {message}");
+
+    private static void LogEngine(LogEntry entry)
+    {
+        if (entry.Type == LogType.Log) return;
+        Console.Error.WriteLine($"Bridge: [{entry.Type}] {entry.Message}");
+        if (entry.StackTrace.Length > 0) Console.Error.WriteLine(entry.StackTrace);
+    }
+
+    private static Runtime CreateRuntime(AppOptions options, FontLibrary fonts, DesktopAudio? audio)
+    {
+        var setup = new GameSetup
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            Language = options.Language,
+            Audio = audio,
+            TextMeasurer = fonts,
+            LogSink = LogEngine,
+        };
+        var runtime = new Runtime(BridgeGame.CreateOptions(setup)).Install();
+        SceneManager.LoadScene(0);
+        return runtime;
+    }
+
+    private static FontLibrary LoadFonts(DesktopContent content) => new(content.FontFiles, content.FallbackFontFile);
+
+    /// <summary>Null when autoplay was not asked for; throws a clear message when this build cannot autoplay.</summary>
+    private static Func<bool>? Autoplay(AppOptions options, Runtime runtime)
+    {
+        if (options.AutoplayDeals is not { } deals) return null;
+        var driver = AutoplayDriver.TryCreate(runtime, deals, Console.Out)
+            ?? throw new NotSupportedException("--autoplay is not available: this build of the game has no autoplayer.");
+        return driver.Tick;
+    }
+
+    private static int RunHeadless(AppOptions options)
+    {
+        var content = GameContent.Create();
+        var runtime = CreateRuntime(options, LoadFonts(content), audio: null);
+        try
+        {
+            var autoplay = Autoplay(options, runtime);
+            var frames = options.AfterSeconds is { } after ? (long)Math.Ceiling(after / HeadlessFrame) : long.MaxValue;
+            for (long i = 0; i < frames && !runtime.QuitRequested; i++)
+            {
+                runtime.Frame(HeadlessFrame, null);
+                if (autoplay is not null && !autoplay()) break;
+            }
+            runtime.NotifyQuit();
+            return 0;
+        }
+        catch (NotSupportedException e)
+        {
+            Log(e.Message);
+            return ExitUsage;
+        }
+        finally
+        {
+            Runtime.Uninstall(runtime);
+        }
+    }
+
+    private static int RunWindow(AppOptions options)
+    {
+        var content = GameContent.Create();
+        var fonts = LoadFonts(content);
+        var runtime = CreateRuntime(options, fonts, new DesktopAudio(content.LoadClip, Log));
+        var shown = false;
+        try
+        {
+            var autoplay = Autoplay(options, runtime);
+            var quitAfter = options.ScreenshotFile is null ? options.AfterSeconds : null;
+            var windowOptions = new WindowOptions
+            {
+                FullScreen = options.FullScreen,
+                WindowSizeFile = Path.Combine(runtime.Options.DataDirectory, "window.json"),
+                ScreenshotFile = options.ScreenshotFile,
+                ScreenshotAfterSeconds = options.AfterSeconds ?? 2f,
+                QuitAfterSeconds = quitAfter,
+                AfterFrame = autoplay,
+                FirstFrameShown = ms =>
+                {
+                    shown = true;
+                    if (options.ReportStartup) Console.Error.WriteLine($"first-frame-ms: {ms:F0}");
+                },
+                Log = Log,
+            };
+            using var window = new DesktopWindow(runtime, fonts, content, windowOptions);
+            window.Run();
+            return 0;
+        }
+        catch (NotSupportedException e)
+        {
+            Log(e.Message);
+            return ExitUsage;
+        }
+        catch (Exception e) when (!shown)
+        {
+            Log($"could not open a window ({e.GetType().Name}: {e.Message}); try --headless");
+            return ExitNoWindow;
+        }
+        finally
+        {
+            Runtime.Uninstall(runtime);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Engine.Desktop;
+
+/// <summary>A picture in straight (not premultiplied) RGBA8, top row first.</summary>
+public sealed record PixelImage(int Width, int Height, byte[] Rgba);
+
+/// <summary>Interleaved 16-bit samples of a clip.</summary>
+public sealed record PcmSamples(int SampleRate, int Channels, short[] Samples);
+
+/// <summary>
+/// Where the window finds the game's pixels, sounds and fonts. The game passes lookups in, so the backend knows no
+/// game code; lookups are called lazily, the first time a name is drawn or played.
+/// </summary>
+public sealed class DesktopContent
+{
+    public required Func<string, PixelImage?> LoadPicture { get; init; }
+    public required Func<string, PcmSamples?> LoadClip { get; init; }
+    /// <summary>Font files by engine font name ("UI-Regular", "UI-Bold").</summary>
+    public required IReadOnlyDictionary<string, string> FontFiles { get; init; }
+    /// <summary>A font tried for every glyph the named fonts lack (CJK).</summary>
+    public string? FallbackFontFile { get; init; }
+    /// <summary>The picture used as the window icon.</summary>
+    public string? IconPicture { get; init; }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine.Rendering;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the engine's draw list into the letterboxed design area of the window, in order, with premultiplied alpha
+/// blending. Texts come from the font library as glyph quads, which are placed and rotated here like sprites.
+/// The frame is drawn into a picture of the window's size and then copied to the window: some drivers (the offscreen
+/// one among them) keep the window's first surface size after a resize, and screenshots read the picture.
+/// </summary>
+public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposable
+{
+    /// <summary>The colour of the bars beside or above the design area.</summary>
+    public static readonly XnaColor BarColor = new(12, 12, 14);
+
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None };
+
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly Texture2D _white;
+    private readonly SpriteBatch _copy;
+    private RenderTarget2D? _frame;
+    private Letterbox _box;
+    private Rect _clip;
+
+    // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
+    private Vector2 _textOrigin, _textAxisX, _textAxisY;
+
+    public DesktopRenderer(GraphicsDevice device, FontLibrary fonts, Func<string, PixelImage?> loadPicture, Action<string> log)
+    {
+        _device = device;
+        _fonts = fonts;
+        _batch = new QuadBatch(device);
+        _textures = new TextureCache(device, loadPicture, log);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XnaColor.White]);
+        _copy = new SpriteBatch(device);
+    }
+
+    /// <summary>The last frame as drawn, before it was copied to the window.</summary>
+    public RenderTarget2D? Frame => _frame;
+
+    /// <summary>Where the design area sits in the window; the host updates it when the window changes size.</summary>
+    public Letterbox Box
+    {
+        get => _box;
+        set => _box = value;
+    }
+
+    GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
+
+    public void Render(DrawList list)
+    {
+        var pp = _device.PresentationParameters;
+        int width = Math.Max(1, pp.BackBufferWidth), height = Math.Max(1, pp.BackBufferHeight);
+        if (_frame is null || _frame.Width != width || _frame.Height != height)
+        {
+            _frame?.Dispose();
+            _frame = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        _device.SetRenderTarget(_frame);
+        _device.Clear(BarColor);
+        var (x, y, w, h) = _box.Viewport;
+        _device.Viewport = new Viewport(x, y, Math.Max(1, w), Math.Max(1, h));
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.RasterizerState = Unclipped;
+        _clip = default;
+        _batch.Begin(_box.Design);
+
+        var design = _box.Design;
+        AddSolid(new Vector2(0, 0), new Vector2(0, design.Y), design, new Vector2(design.X, 0), list.ClearColor);
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            SetClip(command.Clip);
+            switch (command.Kind)
+            {
+                case DrawKind.Rect: AddSolid(command.P0, command.P1, command.P2, command.P3, command.Color); break;
+                case DrawKind.Sprite: AddSprite(command); break;
+                case DrawKind.Text: AddText(command); break;
+            }
+        }
+        _batch.Flush();
+        _device.RasterizerState = Unclipped;
+        _device.SetRenderTarget(null);
+        _device.Clear(BarColor);
+        _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _copy.Draw(_frame, XnaVector2.Zero, XnaColor.White);
+        _copy.End();
+    }
+
+    private void SetClip(Rect clip)
+    {
+        if (clip == _clip) return;
+        _batch.Flush();
+        _clip = clip;
+        if (clip.width <= 0 || clip.height <= 0)
+        {
+            _device.RasterizerState = Unclipped;
+            return;
+        }
+        var topLeft = _box.DesignToWindow(new Vector2(clip.xMin, clip.yMax));
+        var bottomRight = _box.DesignToWindow(new Vector2(clip.xMax, clip.yMin));
+        _device.ScissorRectangle = new XnaRectangle((int)MathF.Floor(topLeft.X), (int)MathF.Floor(topLeft.Y),
+            (int)MathF.Ceiling(bottomRight.X - topLeft.X), (int)MathF.Ceiling(bottomRight.Y - topLeft.Y));
+        _device.RasterizerState = Scissored;
+    }
+
+    private void AddSolid(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
+    {
+        var c = Premultiply(color);
+        _batch.Add(_white, Vertex(p0, c, 0, 1), Vertex(p1, c, 0, 0), Vertex(p2, c, 1, 0), Vertex(p3, c, 1, 1));
+    }
+
+    private void AddSprite(in DrawCommand command)
+    {
+        if (command.Sprite is not { } sprite || _textures.Get(sprite.name) is not { } texture) return;
+        var c = Premultiply(command.Color);
+        var s = command.Source;
+        float u0 = s.xMin / texture.Width, u1 = s.xMax / texture.Width;
+        float v0 = s.yMin / texture.Height, v1 = s.yMax / texture.Height;
+        _batch.Add(texture, Vertex(command.P0, c, u0, v1), Vertex(command.P1, c, u0, v0), Vertex(command.P2, c, u1, v0), Vertex(command.P3, c, u1, v1));
+    }
+
+    private void AddText(in DrawCommand command)
+    {
+        if (string.IsNullOrEmpty(command.Text)) return;
+        var (font, scale) = _fonts.Sized(command.Font, command.Bold, command.FontSize);
+        var (sin, cos) = MathF.SinCos(command.Rotation);
+        // Glyph pixels run right and down from the line's top-left corner; design pixels run right and up.
+        _textAxisX = new Vector2(cos, sin) * scale;
+        _textAxisY = new Vector2(sin, -cos) * scale;
+        if (command.Shadow) AddShadow(font, command);
+        _textOrigin = command.Origin;
+        font.DrawText(this, command.Text, XnaVector2.Zero, Premultiply(command.Color));
+    }
+
+    /// <summary>A soft dark outline: the line drawn faintly in eight directions around itself.</summary>
+    private void AddShadow(FontStashSharp.SpriteFontBase font, in DrawCommand command)
+    {
+        var radius = Math.Max(1f, command.FontSize / 18f);
+        var shade = Premultiply(new Color(0, 0, 0, 0.35f * command.Color.a));
+        for (var k = 0; k < 8; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
+            _textOrigin = command.Origin + new Vector2(cos, sin) * radius;
+            font.DrawText(this, command.Text, XnaVector2.Zero, shade);
+        }
+    }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        _batch.Add(texture, Placed(bottomLeft), Placed(topLeft), Placed(topRight), Placed(bottomRight));
+    }
+
+    private VertexPositionColorTexture Placed(in VertexPositionColorTexture glyph)
+    {
+        var p = _textOrigin + _textAxisX * glyph.Position.X + _textAxisY * glyph.Position.Y;
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), glyph.Color, glyph.TextureCoordinate);
+    }
+
+    private static VertexPositionColorTexture Vertex(Vector2 p, XnaColor c, float u, float v)
+        => new(new XnaVector3(p.X, p.Y, 0), c, new XnaVector2(u, v));
+
+    /// <summary>Glyph atlases and picture textures are premultiplied, so vertex colours are too.</summary>
+    private static XnaColor Premultiply(Color c)
+    {
+        var a = Math.Clamp(c.a, 0, 1);
+        return new XnaColor(Math.Clamp(c.r, 0, 1) * a, Math.Clamp(c.g, 0, 1) * a, Math.Clamp(c.b, 0, 1) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _frame?.Dispose();
+        _copy.Dispose();
+        _batch.Dispose();
+        _white.Dispose();
+    }
+}

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>How the window should behave for one run.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Start fullscreen (true), windowed (false), or as the stored settings say (null: windowed).</summary>
+    public bool? FullScreen { get; init; }
+    /// <summary>Where the remembered window size lives.</summary>
+    public required string WindowSizeFile { get; init; }
+    /// <summary>Saves the window's picture as PNG once this many seconds of frames have run, then quits.</summary>
+    public string? ScreenshotFile { get; init; }
+    public float ScreenshotAfterSeconds { get; init; }
+    /// <summary>Ends the run once this many seconds of frames have run (at least one frame is drawn).</summary>
+    public float? QuitAfterSeconds { get; init; }
+    /// <summary>Called after every frame; false ends the run.</summary>
+    public Func<bool>? AfterFrame { get; init; }
+    /// <summary>Told the milliseconds from process start to the first frame on screen.</summary>
+    public Action<double>? FirstFrameShown { get; init; }
+    public Action<string> Log { get; init; } = _ => { };
+}
+
+/// <summary>
+/// The game's window: feeds the runtime frames and input, draws its list letterboxed into a resizable window, keeps
+/// the window size between runs and switches fullscreen on F11 or Alt+Enter.
+/// </summary>
+public sealed class DesktopWindow : Game
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    private readonly Runtime _runtime;
+    private readonly FontLibrary _fonts;
+    private readonly DesktopContent _content;
+    private readonly WindowOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowSizeStore _sizeStore;
+    private readonly DesktopInput _input = new();
+    private DesktopRenderer? _renderer;
+    private WindowSize _windowed;
+    private double _framesSeconds;
+    private bool _firstFrameShown, _focused = true;
+    private int _sleepTimeout = int.MinValue;
+
+    public DesktopWindow(Runtime runtime, FontLibrary fonts, DesktopContent content, WindowOptions options)
+    {
+        _runtime = runtime;
+        _fonts = fonts;
+        _content = content;
+        _options = options;
+        _sizeStore = new WindowSizeStore(options.WindowSizeFile, options.Log);
+        _windowed = _sizeStore.Load() ?? new WindowSize(DefaultWidth, DefaultHeight);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _windowed.Width,
+            PreferredBackBufferHeight = _windowed.Height,
+            IsFullScreen = options.FullScreen ?? false,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        runtime.Device.FullScreen = _graphics.IsFullScreen;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Bridge";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnResized();
+        Window.TextInput += (_, e) => { if (e.Character != '\0') _runtime.Input.QueueChar(e.Character == '\r' ? '\n' : e.Character); };
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        Exiting += (_, _) => OnExiting();
+    }
+
+    /// <summary>Pixels of the last screenshot taken, for tests: width, height and straight RGBA.</summary>
+    public PixelImage? LastScreenshot { get; private set; }
+
+    protected override void LoadContent()
+    {
+        _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log);
+        if (_content.IconPicture is { } icon && _content.LoadPicture(icon) is { } pixels) SdlWindowExtras.SetIcon(Window.Handle, pixels);
+        UpdateScreen();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_input.Poll(_runtime.Input, _renderer?.Box ?? default, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
+        if (_runtime.Device.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
+        if (_runtime.Device.SleepTimeout != _sleepTimeout)
+        {
+            _sleepTimeout = _runtime.Device.SleepTimeout;
+            SdlWindowExtras.AllowScreenSaver(_sleepTimeout != SleepTimeout.NeverSleep);
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        // A stall (a dragged window, a breakpoint) must not leap game time forward.
+        var delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+        _runtime.Frame(delta, _renderer);
+        _framesSeconds += delta;
+        if (_options.AfterFrame is { } after && !after()) _runtime.QuitRequested = true;
+        if (_options.ScreenshotFile is { } file && _framesSeconds >= _options.ScreenshotAfterSeconds)
+        {
+            SaveScreenshot(file);
+            _runtime.QuitRequested = true;
+        }
+        if (_options.QuitAfterSeconds is { } quit && _framesSeconds >= quit) _runtime.QuitRequested = true;
+        if (_runtime.QuitRequested) Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_firstFrameShown) return;
+        _firstFrameShown = true;
+        _options.FirstFrameShown?.Invoke((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+    }
+
+    private void SetFocus(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        _runtime.NotifyFocus(focused);
+    }
+
+    private void OnResized()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (!_graphics.IsFullScreen)
+        {
+            _windowed = new WindowSize(bounds.Width, bounds.Height);
+            if (_graphics.PreferredBackBufferWidth != bounds.Width || _graphics.PreferredBackBufferHeight != bounds.Height)
+            {
+                _graphics.PreferredBackBufferWidth = bounds.Width;
+                _graphics.PreferredBackBufferHeight = bounds.Height;
+                _graphics.ApplyChanges();
+            }
+        }
+        UpdateScreen();
+    }
+
+    private void ApplyFullScreen(bool fullScreen)
+    {
+        if (fullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowed.Width;
+            _graphics.PreferredBackBufferHeight = _windowed.Height;
+        }
+        _graphics.IsFullScreen = fullScreen;
+        _graphics.ApplyChanges();
+        UpdateScreen();
+    }
+
+    /// <summary>Keeps the letterbox and the engine's screen size in step with the back buffer.</summary>
+    private void UpdateScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _runtime.Device.ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_renderer is not null) _renderer.Box = Letterbox.Fit(_runtime.Options.DesignResolution, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        if (_renderer?.Frame is not { } frame) return;
+        int w = frame.Width, h = frame.Height;
+        var pixels = new XnaColor[w * h];
+        frame.GetData(pixels);
+        var rgba = new byte[w * h * 4];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            // The back buffer holds what was composited; the window shows it opaque.
+            rgba[i * 4] = pixels[i].R; rgba[i * 4 + 1] = pixels[i].G; rgba[i * 4 + 2] = pixels[i].B; rgba[i * 4 + 3] = 255;
+            pixels[i].A = 255;
+        }
+        LastScreenshot = new PixelImage(w, h, rgba);
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            using var texture = new Texture2D(GraphicsDevice, w, h);
+            texture.SetData(pixels);
+            using var stream = File.Create(file);
+            texture.SaveAsPng(stream, w, h);
+            _options.Log($"Screenshot saved to {file} ({w}x{h}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _options.Log($"Could not save the screenshot to {file}: {e.Message}");
+        }
+    }
+
+    private void OnExiting()
+    {
+        _runtime.NotifyQuit();
+        _sizeStore.Save(_windowed);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _renderer?.Dispose();
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,74 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Textures by picture name, made the first time a name is drawn and kept. Pixels are premultiplied for the blend
+/// state, and every mip level is filtered down so that cards drawn small stay crisp rather than shimmering.
+/// </summary>
+internal sealed class TextureCache(GraphicsDevice device, Func<string, PixelImage?> loadPicture, Action<string> log) : IDisposable
+{
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+
+    public Texture2D? Get(string name)
+    {
+        if (_textures.TryGetValue(name, out var texture)) return texture;
+        texture = loadPicture(name) is { } image ? Create(device, image) : null;
+        if (texture is null) log($"No picture named '{name}'; it is not drawn.");
+        _textures[name] = texture;
+        return texture;
+    }
+
+    public static Texture2D Create(GraphicsDevice device, PixelImage image)
+    {
+        var level = Premultiplied(image.Rgba);
+        int w = image.Width, h = image.Height;
+        var texture = new Texture2D(device, w, h, mipmap: true, SurfaceFormat.Color);
+        for (var i = 0; i < texture.LevelCount; i++)
+        {
+            texture.SetData(i, null, level, 0, w * h * 4);
+            if (w == 1 && h == 1) break;
+            (level, w, h) = HalfSize(level, w, h);
+        }
+        return texture;
+    }
+
+    internal static byte[] Premultiplied(byte[] rgba)
+    {
+        var result = new byte[rgba.Length];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            result[i] = (byte)((rgba[i] * a + 127) / 255);
+            result[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            result[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            result[i + 3] = a;
+        }
+        return result;
+    }
+
+    /// <summary>A 2×2 box filter; an odd last row or column folds into its neighbour.</summary>
+    internal static (byte[] pixels, int width, int height) HalfSize(byte[] src, int w, int h)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        var dst = new byte[nw * nh * 4];
+        for (var y = 0; y < nh; y++)
+            for (var x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(x * 2, w - 1), x1 = Math.Min(x * 2 + 1, w - 1);
+                int y0 = Math.Min(y * 2, h - 1), y1 = Math.Min(y * 2 + 1, h - 1);
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
+                    dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                }
+            }
+        return (dst, nw, nh);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) t?.Dispose();
+        _textures.Clear();
+    }
+}

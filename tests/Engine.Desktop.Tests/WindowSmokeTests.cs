@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>Opens the real window offscreen on a small scene and reads back what it drew.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private static readonly Color Background = new(0.1f, 0.4f, 0.2f);
+    private readonly string _data = Directory.CreateTempSubdirectory("desktop-smoke-").FullName;
+
+    /// <summary>A picture whose top half is white and bottom half blue, so an upside-down sprite shows.</summary>
+    private static PixelImage Split()
+    {
+        var rgba = new byte[64 * 64 * 4];
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+            {
+                var i = (y * 64 + x) * 4;
+                var top = y < 32;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = top ? ((byte)255, (byte)255, (byte)255, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)255);
+            }
+        return new PixelImage(64, 64, rgba);
+    }
+
+    private static void BuildScene(Scene scene)
+    {
+        new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = Background;
+        var canvas = new GameObject("Canvas");
+        canvas.EnsureRectTransform();
+        canvas.AddComponent<Canvas>();
+        Child(canvas, "Red", new Vector2(0, 1), new Vector2(0, 1), new Vector2(200, 200)).AddComponent<Image>().color = Color.red;
+        Child(canvas, "Split", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 400)).AddComponent<Image>().sprite = new Sprite("Test/Split", 64, 64);
+        var text = Child(canvas, "Title", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1200, 120)).AddComponent<Text>();
+        text.text = "Bridge 你好 Привет";
+        text.fontSize = 72;
+        text.bold = true;
+        text.shadow = true;
+        text.alignment = TextAnchor.MiddleCenter;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size)
+    {
+        var go = new GameObject(name);
+        var rt = go.EnsureRectTransform();
+        rt.SetParent(parent.transform, false);
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot;
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = size;
+        return go;
+    }
+
+    [OffscreenFact]
+    public void Draws_the_scene_letterboxed_the_right_way_up()
+    {
+        // A window taller than 16:9 puts bars above and below: 1280 × 720 of picture, 90 pixels of bar each side.
+        new WindowSizeStore(Path.Combine(_data, "window.json"), _ => { }).Save(new WindowSize(1280, 900));
+        var content = TestContent.Create(name => name == "Test/Split" ? Split() : null);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = _data,
+            Scenes = new SceneCatalog().Add("Probe", () => new CodeSceneBlueprint(BuildScene)),
+            Resources = new ResourceCatalog(),
+            TextMeasurer = TestContent.Fonts,
+        }).Install();
+        try
+        {
+            SceneManager.LoadScene(0);
+            using var window = new DesktopWindow(runtime, TestContent.Fonts, content, new WindowOptions
+            {
+                WindowSizeFile = Path.Combine(_data, "window.json"),
+                ScreenshotFile = Path.Combine(_data, "shot.png"),
+                ScreenshotAfterSeconds = 0.2f,
+            });
+            window.Run();
+
+            var shot = window.LastScreenshot!;
+            Assert.Equal((1280, 900), (shot.Width, shot.Height));
+            Assert.True(new FileInfo(Path.Combine(_data, "shot.png")).Length > 1000);
+            var bar = DesktopRenderer.BarColor;
+            Assert.Equal((bar.R, bar.G, bar.B), Pixel(shot, 640, 40));
+            Assert.Equal((bar.R, bar.G, bar.B), Pixel(shot, 640, 870));
+            Assert.Equal(((byte)255, (byte)0, (byte)0), Pixel(shot, 20, 90 + 20));
+            AssertNear((26, 102, 51), Pixel(shot, 1000, 90 + 200));
+            // The split picture fills design (760..1160, 340..740): white above the middle, blue below.
+            Assert.Equal(((byte)255, (byte)255, (byte)255), Pixel(shot, 640, 450 - 60));
+            Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(shot, 640, 450 + 60));
+            Assert.True(TextPixels(shot, 90 + 640, 90 + 720) > 500, "the title line shows no glyphs");
+        }
+        finally
+        {
+            Runtime.Uninstall(runtime);
+        }
+    }
+
+    private static void AssertNear((int r, int g, int b) expected, (byte r, byte g, byte b) actual)
+        => Assert.True(Math.Abs(expected.r - actual.r) <= 2 && Math.Abs(expected.g - actual.g) <= 2 && Math.Abs(expected.b - actual.b) <= 2,
+            $"expected about {expected}, got {actual}");
+
+    private static (byte, byte, byte) Pixel(PixelImage image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 4;
+        return (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]);
+    }
+
+    /// <summary>Near-white pixels in a band of rows: the glyphs of a white text over the dark background.</summary>
+    private static int TextPixels(PixelImage image, int fromRow, int toRow)
+    {
+        var count = 0;
+        for (var y = fromRow; y < toRow; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (Pixel(image, x, y) is var (r, g, b) && r > 200 && g > 200 && b > 200) count++;
+        return count;
+    }
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+}
