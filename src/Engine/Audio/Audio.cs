@@ -81,8 +81,8 @@ namespace Engine
         public AudioClip? clip;
         public bool playOnAwake;
         public float spatialBlend;
-        private bool _loop;
-        private float _volume = 1f;
+        [SceneField] private bool _loop;
+        [SceneField] private float _volume = 1f;
         private float _time;
         private bool _playing, _paused;
         private IAudioVoice? _voice;

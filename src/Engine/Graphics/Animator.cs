@@ -1,6 +1,7 @@
 namespace Engine;
 
 /// <summary>One clip: sprite frames shown at a fixed rate, looping or ending with an event (a method name on the object).</summary>
+[Serializable]
 public sealed class AnimationClip
 {
     public string name = "";

@@ -79,8 +79,8 @@ public sealed class HeadlessHost : IDisposable
 
     public bool Tap(GameObject go)
     {
-        if (ScreenCentre(go) is not { } centre) return false;
-        TapScreen(centre);
+        if (!Taps.Tap(Runtime, go)) return false;
+        Step();
         return true;
     }
 
@@ -92,16 +92,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Where the object caught the pointer in the last frame, if it did.</summary>
-    public Vector2? ScreenCentre(GameObject go)
-    {
-        if (Runtime.LastDrawList is not { } list) return null;
-        for (var i = list.HitTargets.Count - 1; i >= 0; i--)
-        {
-            var t = list.HitTargets[i];
-            if (t.Owner == go) return (t.P0 + t.P1 + t.P2 + t.P3) / 4;
-        }
-        return null;
-    }
+    public Vector2? ScreenCentre(GameObject go) => Taps.ScreenCentre(Runtime, go);
 
     public void PressKey(Key key)
     {

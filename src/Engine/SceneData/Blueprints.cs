@@ -56,22 +56,7 @@ namespace Engine.SceneData
             {
                 var cn = node.Components[i];
                 var component = go.components[i + 1];
-                foreach (var f in cn.Fields)
-                {
-                    var value = f.Value.Resolve(ctx);
-                    if (f.Field.IsInitOnly) Fill(f.Field.GetValue(component), value);
-                    else f.Field.SetValue(component, value);
-                }
-            }
-        }
-
-        /// <summary>Read-only lists and events are filled in place.</summary>
-        private static void Fill(object? into, object? from)
-        {
-            if (into is System.Collections.IList dst && from is System.Collections.IEnumerable src)
-            {
-                dst.Clear();
-                foreach (var x in src) dst.Add(x);
+                foreach (var f in cn.Fields) f.Apply(component, ctx);
             }
         }
     }

@@ -46,6 +46,7 @@ public sealed class SceneFile
             throw new SceneDataException(file, Line(root), "missing 'objects' list");
         foreach (var item in list) sf.Roots.Add(sf.ReadObject(item, null));
         foreach (var (node, yaml) in sf._pending) sf.ReadComponents(node, yaml);
+        foreach (var (component, owner, fields) in sf._fieldsToRead) sf.ReadFields(component, owner, fields);
         return sf;
     }
 
@@ -123,6 +124,9 @@ public sealed class SceneFile
         return r;
     }
 
+    /// <summary>First the component types of every object, so that references can check what their target carries.</summary>
+    private readonly List<(ComponentNode component, ObjectNode owner, YamlMappingNode fields)> _fieldsToRead = new();
+
     private void ReadComponents(ObjectNode node, YamlMappingNode map)
     {
         if (!TryGet(map, "components", out var comps)) return;
@@ -138,17 +142,25 @@ public sealed class SceneFile
                        ?? throw Fault(item, ambiguous ? $"component type '{typeName}' is ambiguous" : $"unknown component type '{typeName}' on '{node.Name}'");
             var cn = new ComponentNode { Type = type, Line = Line(item) };
             if (typeof(Engine.UI.Graphic).IsAssignableFrom(type) || typeof(Engine.UI.Selectable).IsAssignableFrom(type) || type == typeof(Engine.UI.Canvas)) node.Rect = true;
-            if (body is YamlMappingNode fields)
-                foreach (var (k, v) in fields.Children)
-                {
-                    var fieldName = Scalar(k);
-                    if (fieldName == "enabled") { cn.Enabled = ParseBool(v); continue; }
-                    var fi = SceneFields.Find(type, fieldName) ?? throw Fault(k, $"unknown field '{fieldName}' on {type.Name} of '{node.Name}'");
-                    cn.Fields.Add(new FieldNode { Field = fi, Value = ReadValue(v, fi.FieldType, node, $"{type.Name}.{fieldName}"), Line = Line(k) });
-                }
+            if (body is YamlMappingNode fields) _fieldsToRead.Add((cn, node, fields));
             else if (body is not null && !(body is YamlScalarNode { Value: null or "" }))
                 throw Fault(body, $"fields of {type.Name} on '{node.Name}' must be a mapping");
             node.Components.Add(cn);
+        }
+    }
+
+    private void ReadFields(ComponentNode cn, ObjectNode node, YamlMappingNode fields)
+    {
+        var type = cn.Type;
+        foreach (var (k, v) in fields.Children)
+        {
+            var fieldName = Scalar(k);
+            if (fieldName == "enabled") { cn.Enabled = ParseBool(v); continue; }
+            var fi = SceneFields.Find(type, fieldName);
+            var pi = fi is null ? type.GetProperty(fieldName, BindingFlags.Instance | BindingFlags.Public) : null;
+            if (fi is null && pi?.SetMethod is not { IsPublic: true }) throw Fault(k, $"unknown field '{fieldName}' on {type.Name} of '{node.Name}'");
+            var memberType = fi?.FieldType ?? pi!.PropertyType;
+            cn.Fields.Add(new FieldNode { Field = fi, Property = pi, Value = ReadValue(v, memberType, node, $"{type.Name}.{fieldName}"), Line = Line(k) });
         }
     }
 

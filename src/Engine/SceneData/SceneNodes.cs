@@ -32,11 +32,29 @@ internal sealed class ComponentNode
     public int Line;
 }
 
+/// <summary>A field, or a public settable property, and the value scene data gives it.</summary>
 internal sealed class FieldNode
 {
-    public required FieldInfo Field;
+    public FieldInfo? Field;
+    public PropertyInfo? Property;
     public required ValueNode Value;
     public int Line;
+
+    public void Apply(object target, BuildContext ctx)
+    {
+        var value = Value.Resolve(ctx);
+        if (Property is not null) { Property.SetValue(target, value); return; }
+        if (Field!.IsInitOnly)
+        {
+            if (Field.GetValue(target) is System.Collections.IList dst && value is System.Collections.IEnumerable src)
+            {
+                dst.Clear();
+                foreach (var x in src) dst.Add(x);
+            }
+            return;
+        }
+        Field.SetValue(target, value);
+    }
 }
 
 /// <summary>A field value: constants are converted once; references are resolved when an instance is built.</summary>
@@ -91,7 +109,7 @@ internal sealed class RecordValue(Type type, List<FieldNode> fields) : ValueNode
     public override object? Resolve(BuildContext ctx)
     {
         var record = Activator.CreateInstance(type)!;
-        foreach (var f in fields) f.Field.SetValue(record, f.Value.Resolve(ctx));
+        foreach (var f in fields) f.Apply(record, ctx);
         return record;
     }
 }

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+
+namespace Bridge;
+
+/// <summary>One finished deal as autoplay reports it.</summary>
+public sealed record DealReport(int Deal, string Contract, string Declarer, int NsNeed, int WeNeed, int Ns, int We, bool Won, int Coins);
+
+/// <summary>
+/// Plays deals by making the human's moves through the same taps a player makes: Play on the title, New deal in the
+/// lobby, Continue in the tutorial, a random remaining tile or Pass in the auction (drawn from the shared
+/// generator), the first enabled card of the hand to play, and Next deal on the result panel. After each deal it
+/// writes one JSON line, and a summary at the end. Call <see cref="Tick"/> after every frame.
+/// </summary>
+public sealed class Autoplay
+{
+    private readonly Runtime _runtime;
+    private readonly int _deals;
+    private readonly TextWriter _output;
+    private readonly List<DealReport> _reports = new();
+    private DealReport? _pending;
+    private double _lastProgress;
+    private int _cooldown;
+    private bool _finished;
+
+    /// <summary>A deal that makes no progress for this long (game seconds) is reported as stuck.</summary>
+    private const double StuckAfter = 300;
+
+    public IReadOnlyList<DealReport> Reports => _reports;
+    public string? Failure { get; private set; }
+
+    public Autoplay(Runtime runtime, int deals, TextWriter output)
+    {
+        _runtime = runtime;
+        _deals = deals;
+        _output = output;
+        Game.DealFinished += OnDealFinished;
+    }
+
+    /// <summary>Makes the next move if one is due; false once every deal is played (or play is stuck).</summary>
+    public bool Tick()
+    {
+        if (_reports.Count >= _deals || Failure is not null) return Finish();
+        if (_runtime.Time.time - _lastProgress > StuckAfter)
+        {
+            Failure = $"no progress for {StuckAfter} s in scene '{SceneManager.GetActiveScene().name}'";
+            return Finish();
+        }
+        // One move at a time: give the frame after a tap to take effect.
+        if (_cooldown-- > 0) return true;
+        if (NextMove() is { } target && Taps.Tap(_runtime, target)) _cooldown = 1;
+        return true;
+    }
+
+    private GameObject? NextMove()
+    {
+        switch (SceneManager.GetActiveScene().name)
+        {
+            case "Menu": return Shown("Play");
+            case "Preferences": return Shown("NewDeal");
+            case "Game": return TableMove();
+            default: return null;
+        }
+    }
+
+    private GameObject? TableMove()
+    {
+        if (_pending is not null && Shown("Finish") is { } finish && finish.GetComponent<PopupPanel>() is { isShowing: true })
+        {
+            Report(_pending);
+            _pending = null;
+            return _reports.Count < _deals ? Shown("NextDeal") : null;
+        }
+        if (Shown("Continue") is { } next) return next;
+        var game = GameObject.Find("Main Camera")?.GetComponent<Game>();
+        if (game is null || Game.isMove) return null;
+        if (game.AuctionButtonPanel is { activeInHierarchy: true }) return AuctionChoice(game);
+        if (game.round.Count < 4 && game.ActivePlayer is { IsAi: false } seat)
+            foreach (var card in seat.FirstHand.Cards)
+                if (card.button is { interactable: true }) return card.gameObject;
+        return null;
+    }
+
+    /// <summary>A uniformly chosen remaining tile, or Pass as one more choice.</summary>
+    private GameObject? AuctionChoice(Game game)
+    {
+        var tiles = new List<GameObject>();
+        if (game.AuctionPanel is not null)
+            foreach (var t in game.AuctionPanel.transform.children)
+                if (t.gameObject.GetComponent<Image>() is { enabled: true }) tiles.Add(t.gameObject);
+        var pick = Rng.Range(0, tiles.Count + 1);
+        return pick < tiles.Count ? tiles[pick] : game.AuctionButtonPanel!.transform.Find("Pass")?.gameObject;
+    }
+
+    private static GameObject? Shown(string name) => GameObject.Find(name) is { activeInHierarchy: true } go ? go : null;
+
+    private void OnDealFinished(Game game, bool won)
+    {
+        var contract = game._contract;
+        var strain = contract.Bid?.Suit ?? StaticData.Suit.NT;
+        _pending = new DealReport(
+            _reports.Count + 1,
+            (contract.Bid?.NumberOfTricks ?? 0).ToString(CultureInfo.InvariantCulture) + (strain == StaticData.Suit.NT ? "NT" : strain.ToString()[..1]),
+            contract.Direction.ToString()[..1],
+            game.NSTrickNeed, game.WETrickNeed, game.NSTrickCount, game.WETrickCount, won,
+            BaseProfile.instance.money);
+    }
+
+    private void Report(DealReport r)
+    {
+        _reports.Add(r);
+        _lastProgress = _runtime.Time.time;
+        _output.WriteLine(JsonSerializer.Serialize(new
+        {
+            deal = r.Deal, contract = r.Contract, declarer = r.Declarer, ns_need = r.NsNeed, we_need = r.WeNeed,
+            ns = r.Ns, we = r.We, won = r.Won, coins = r.Coins,
+        }));
+    }
+
+    private bool Finish()
+    {
+        if (_finished) return false;
+        _finished = true;
+        Game.DealFinished -= OnDealFinished;
+        var won = _reports.Count(r => r.Won);
+        _output.WriteLine(JsonSerializer.Serialize(new
+        {
+            summary = new
+            {
+                deals = _reports.Count,
+                won,
+                lost = _reports.Count - won,
+                coins = BaseProfile.instance.money,
+                by_north = _reports.Count(r => r.Declarer == "N"),
+                by_east = _reports.Count(r => r.Declarer == "E"),
+                errors = _runtime.Log.ErrorCount,
+                failure = Failure,
+            },
+        }));
+        return false;
+    }
+}

@@ -1,0 +1,52 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Bridge.Tests.Support;
+
+/// <summary>The real game, headless, on a fresh data folder, as a new process would start it.</summary>
+public sealed class GameWorld : IDisposable
+{
+    public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "bridge-tests-" + Guid.NewGuid().ToString("N"));
+    public HeadlessHost Host { get; }
+
+    public GameWorld(int seed = 1, string language = "English", Action<SettingsStore>? seedSettings = null)
+    {
+        ProcessState.Reset();
+        Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = DataDirectory, Seed = seed, Language = language }));
+        if (seedSettings is not null)
+        {
+            seedSettings(Host.Runtime.Settings);
+            Host.Runtime.Settings.Save();
+        }
+    }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public Game Table => Host.Find("Main Camera")!.GetComponent<Game>()!;
+
+    /// <summary>A returning player: the tutorial was seen and the title leads to the lobby.</summary>
+    public static void Returning(SettingsStore s)
+    {
+        s.SetInt("IsTutorial", 2);
+        s.SetInt("firstGameLaunch", 0);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
+    }
+}
+
+/// <summary>The game's process-wide flags, put back to how a new process starts.</summary>
+public static class ProcessState
+{
+    public static void Reset()
+    {
+        Game.isMove = Game.isShowing = Game.FlagStartGame = Game.isMulti = false;
+        Tutorial.state = 0;
+        Dummy.sceneToLoad = "Menu";
+        DontDestroySecond.isLoaded = false;
+        Undestroyable.instance = null;
+    }
+}
