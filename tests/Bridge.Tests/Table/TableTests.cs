@@ -1,0 +1,156 @@
+using Bridge.Tests.Support;
+using Engine;
+using Engine.UI;
+
+namespace Bridge.Tests.Table;
+
+/// <summary>The table scene driven headless: dealing, the auction and the play, through the taps a player makes.</summary>
+public class TableTests : IDisposable
+{
+    private readonly GameWorld _world = new(seed: 3, seedSettings: GameWorld.Returning);
+    public void Dispose() => _world.Dispose();
+
+    private Game Table => _world.Table;
+
+    private void DealAndReachAuction()
+    {
+        _world.Host.Start("Game");
+        Assert.True(_world.Host.RunUntil(() => Table.AuctionButtonPanel!.activeInHierarchy, 10), "the auction never reached North");
+    }
+
+    private GameObject TileAt(int index) => Table.AuctionPanel!.transform.GetChild(index).gameObject;
+
+    private void BidAndReachPlay(int tile)
+    {
+        DealAndReachAuction();
+        Assert.True(_world.Host.Tap(TileAt(tile)));
+        _world.Host.Step();
+    }
+
+    [Fact]
+    public void Dealing_gives_thirteen_distinct_cards_to_each_seat_with_only_north_face_up()
+    {
+        DealAndReachAuction();
+        var all = Table.Players.SelectMany(p => p.FirstHand.Cards).ToList();
+
+        Assert.Equal(52, all.Select(c => (c.Suit, c.Value)).Distinct().Count());
+        Assert.All(Table.Players, p => Assert.Equal(13, p.FirstHand.Cards.Count));
+        Assert.All(Table.Players[0].FirstHand.Cards, c => Assert.True(c.isOpen));
+        Assert.All(Table.Players.Skip(1).SelectMany(p => p.FirstHand.Cards), c => Assert.False(c.isOpen));
+        Assert.Empty(Table._deck!.Deck);
+    }
+
+    [Fact]
+    public void The_first_call_belongs_to_north_and_the_tiles_run_from_one_club_to_seven_no_trump()
+    {
+        DealAndReachAuction();
+
+        Assert.Equal(StaticData.Direction.North, Table.ActivePlayer.Direction);
+        var tiles = Table.AuctionPanel!.transform.children.Select(t => t.gameObject.GetComponent<Bid>()!).ToList();
+        Assert.Equal(35, tiles.Count);
+        Assert.Equal((StaticData.Suit.Clubs, 1), (tiles[0].Suit, tiles[0].NumberOfTricks));
+        Assert.Equal("NT", tiles[4].GetComponentInChildren<TextMesh>()!.text);
+        Assert.Equal((StaticData.Suit.NT, 7), (tiles[34].Suit, tiles[34].NumberOfTricks));
+    }
+
+    [Fact]
+    public void A_north_bid_hides_lower_tiles_fixes_the_needs_opens_south_and_gives_south_to_the_human()
+    {
+        BidAndReachPlay(tile: 12); // 3 hearts
+
+        Assert.Equal(StaticData.Direction.North, Table._contract.Direction);
+        Assert.Equal((9, 5), (Table.NSTrickNeed, Table.WETrickNeed));
+        Assert.All(Enumerable.Range(0, 13), i => Assert.False(TileAt(i).GetComponent<Image>()!.enabled));
+        Assert.False(Table.Players[2].IsAi);
+        Assert.All(Table.Players[2].FirstHand.Cards, c => Assert.True(c.isOpen));
+        Assert.Equal("N", Table.decalerText!.text);
+        Assert.Equal("3", Table.contractText!.text);
+        Assert.Equal(StaticData.Direction.East, Table.ActivePlayer.Direction);
+    }
+
+    [Fact]
+    public void Passing_first_lets_east_open_and_a_second_pass_makes_east_declarer_with_west_dummy_face_up()
+    {
+        DealAndReachAuction();
+        Assert.True(_world.Host.Tap(Table.AuctionButtonPanel!.transform.Find("Pass")!.gameObject));
+        Assert.True(Table.AuctionButtonPanel.activeInHierarchy, "North should be offered the controls again");
+        Assert.True(Table._contract.Bid!.transform.GetSiblingIndex() < 14, "East opens with one of the 14 lowest bids");
+        var level = Table._contract.Bid.NumberOfTricks;
+
+        Assert.True(_world.Host.Tap(Table.AuctionButtonPanel.transform.Find("Pass")!.gameObject));
+
+        Assert.Equal(StaticData.Direction.East, Table._contract.Direction);
+        Assert.Equal((level + 6, 8 - level), (Table.WETrickNeed, Table.NSTrickNeed));
+        Assert.All(Table.Players[3].FirstHand.Cards, c => Assert.True(c.isOpen));
+        Assert.True(Table.Players[3].IsAi);
+        Assert.True(Table.Players[2].IsAi);
+        Assert.Equal("E", Table.decalerText!.text);
+    }
+
+    [Fact]
+    public void Only_legal_cards_can_be_tapped_and_a_tap_during_a_flight_does_nothing()
+    {
+        BidAndReachPlay(tile: 4); // 1 no-trump by North: East leads, then the human plays South, the dummy
+        Assert.True(_world.Host.RunUntil(() => !Table.ActivePlayer.IsAi && Table.round.Count > 0 && !Game.isMove, 10));
+        Assert.Equal(StaticData.Direction.South, Table.ActivePlayer.Direction);
+        var seat = Table.ActivePlayer;
+        var hand = seat.FirstHand.Cards;
+        var lead = Table.round[0].Suit;
+        var follows = hand.Any(c => c.Suit == lead);
+        foreach (var card in hand)
+            Assert.Equal(!follows || card.Suit == lead, card.button!.interactable);
+
+        var legal = hand.Where(c => c.button!.interactable).ToList();
+        var first = legal[0];
+        _world.Runtime.Input.QueuePointer(_world.Host.ScreenCentre(first.gameObject)!.Value, true);
+        _world.Runtime.Input.QueuePointer(_world.Host.ScreenCentre(first.gameObject)!.Value, false);
+        _world.Host.Step();
+        Assert.True(Game.isMove);
+        if (legal.Count > 1)
+        {
+            var second = legal[1]; // tapped while the first card flies: ignored
+            _world.Host.Tap(second.gameObject);
+        }
+        _world.Host.StepSeconds(0.5f);
+
+        Assert.Contains(first, Table.round);
+        Assert.Single(Table.round, c => seat.FirstHand.Cards.Contains(c));
+    }
+
+    [Fact]
+    public void The_winner_of_a_trick_leads_the_next_and_the_counts_add_up_to_thirteen()
+    {
+        BidAndReachPlay(tile: 0);
+        var winners = new List<StaticData.Direction>();
+        var leaders = new List<StaticData.Direction>();
+        var lastRoundSize = 0;
+        var done = false;
+        Game.DealFinished += (_, _) => done = true;
+        var steps = 0;
+        while (!done && steps++ < 60 * 400)
+        {
+            if (Table.round.Count == 4 && lastRoundSize != 4)
+                winners.Add(TrickRulesWinnerSeat());
+            if (Table.round.Count == 1 && lastRoundSize != 1)
+                leaders.Add(Table.round[0].GetComponentInParent<GamePlayer>()!.Direction);
+            lastRoundSize = Table.round.Count;
+            PlayHumanCardIfDue();
+            _world.Host.Step();
+        }
+
+        Assert.True(done);
+        Assert.Equal(13, Table.NSTrickCount + Table.WETrickCount);
+        Assert.Equal(StaticData.Direction.East, leaders[0]);
+        Assert.Equal(winners.Take(12), leaders.Skip(1));
+    }
+
+    private StaticData.Direction TrickRulesWinnerSeat()
+        => TrickRules.Winner(Table.round, Table._contract.Bid!.Suit).GetComponentInParent<GamePlayer>()!.Direction;
+
+    private void PlayHumanCardIfDue()
+    {
+        if (Game.isMove || Table.round.Count == 4 || Table.ActivePlayer.IsAi) return;
+        var card = Table.ActivePlayer.FirstHand.Cards.FirstOrDefault(c => c.button!.interactable);
+        if (card is not null) Engine.Hosting.Taps.Tap(_world.Runtime, card.gameObject);
+    }
+}
