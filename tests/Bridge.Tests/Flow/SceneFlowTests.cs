@@ -1,0 +1,142 @@
+using Bridge.Tests.Support;
+using Engine;
+using Engine.UI;
+
+namespace Bridge.Tests.Flow;
+
+/// <summary>The scenes a player walks through, started from the bootstrap as the program starts them.</summary>
+public class SceneFlowTests
+{
+    private static void ToTitle(GameWorld world)
+    {
+        world.Host.Start();
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5), "the bootstrap should reach the title through the loader");
+        world.Host.Step(); // the title's first drawn frame
+    }
+
+    [Fact]
+    public void The_first_start_goes_to_a_table_and_every_later_one_to_the_lobby()
+    {
+        using (var world = new GameWorld())
+        {
+            ToTitle(world);
+            Assert.True(world.Host.Tap("Play"));
+            Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Game", 5));
+            Assert.Equal(0, Prefs.GetInt("firstGameLaunch", 1));
+        }
+        using (var returning = new GameWorld(seedSettings: s => s.SetInt("firstGameLaunch", 0)))
+        {
+            ToTitle(returning);
+            Assert.True(returning.Host.Tap("Play"));
+            Assert.True(returning.Host.RunUntil(() => returning.Host.ActiveScene == "Preferences", 5));
+        }
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_lobby_for_the_title_and_quits_on_the_title()
+    {
+        using var world = new GameWorld(seedSettings: GameWorld.Returning);
+        ToTitle(world);
+        Assert.True(world.Host.Tap("Play"));
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Preferences", 5));
+
+        world.Host.PressKey(Key.Escape);
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5));
+        world.Host.PressKey(Key.Escape);
+        Assert.True(world.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void Enter_on_the_title_starts_a_deal()
+    {
+        using var world = new GameWorld(seedSettings: GameWorld.Returning);
+        ToTitle(world);
+        world.Host.PressKey(Key.Return);
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Game", 5));
+    }
+
+    [Fact]
+    public void The_loader_without_a_target_logs_bad_scene_name_and_stays()
+    {
+        using var world = new GameWorld();
+        Dummy.sceneToLoad = "";
+        world.Host.Start("Dummy");
+        world.Host.Step(5);
+        Assert.Equal("Dummy", world.Host.ActiveScene);
+        Assert.Contains(world.Host.Log, e => e.Type == LogType.Error && e.Message == "Bad scene name");
+    }
+
+    [Fact]
+    public void A_new_player_goes_from_the_title_through_the_tutorial_and_a_deal_to_the_lobby_with_the_coins()
+    {
+        using var world = new GameWorld(seed: 11);
+        var autoplay = new Autoplay(world.Runtime, 3, TextWriter.Null);
+        ToTitle(world);
+        Assert.True(world.Host.RunUntil(() => !autoplay.Tick(), 1800), world.Host.Describe());
+        Assert.Null(autoplay.Failure);
+        Assert.Equal(2, Prefs.GetInt("IsTutorial"));
+
+        var won = autoplay.Reports.Count(r => r.Won);
+        Assert.True(world.Host.Tap("Window/Lobby") || world.Host.Tap("Lobby"));
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Preferences", 5));
+        world.Host.Step(2);
+        Assert.Equal(36 * won, BaseProfile.instance.money);
+        Assert.Contains((36 * won).ToString(), world.Host.VisibleTexts());
+    }
+
+    [Fact]
+    public void Coins_of_a_win_are_stored_before_the_count_and_survive_leaving_at_once()
+    {
+        using var world = new GameWorld(seedSettings: GameWorld.Returning);
+        world.Host.Start("Game");
+        var finish = world.Host.FindComponent<Game>()!.popupFinish!;
+        finish.gameObject.SetActive(true);
+        finish.Init(true);
+        Assert.Equal(36, BaseProfile.instance.money);
+        Assert.Equal("0", finish.txtMoney!.text);
+
+        finish.ClosePanel();
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Preferences", 5));
+        world.Host.Step(2);
+        var counter = world.Host.FindComponent<EnrollmentMoney>()!;
+        Assert.Equal("36", counter.txtMoney!.text);
+        var stored = new SettingsStore(world.Runtime.Settings.FilePath, new Logger(null));
+        stored.Load();
+        Assert.Equal(36, stored.GetInt("money"));
+    }
+}
+
+public class CountingNumberTests : IDisposable
+{
+    private readonly GameWorld _world = new(seedSettings: GameWorld.Returning);
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_count_runs_on_real_time_and_a_new_count_starts_from_the_number_shown()
+    {
+        _world.Host.Start("Preferences");
+        var text = _world.Host.FindComponent<EnrollmentMoney>()!.txtMoney!;
+        Time.timeScale = 0;
+        Game.tweenToNumber(text, 100, 1f);
+        _world.Host.StepSeconds(0.5f);
+        var midway = int.Parse(text.text);
+        Assert.InRange(midway, 40, 60);
+
+        Game.tweenToNumber(text, 0, 1f);
+        _world.Host.Step();
+        Assert.InRange(int.Parse(text.text), midway - 3, midway);
+        _world.Host.StepSeconds(1.1f);
+        Assert.Equal("0", text.text);
+        Time.timeScale = 1;
+    }
+
+    [Fact]
+    public void Writing_the_shown_total_keeps_the_display_steady()
+    {
+        _world.Host.Start("Preferences");
+        var counter = _world.Host.FindComponent<EnrollmentMoney>()!;
+        counter.money = 0;
+        _world.Host.StepSeconds(0.5f);
+        Assert.Equal("0", counter.txtMoney!.text);
+    }
+}
