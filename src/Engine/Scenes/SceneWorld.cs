@@ -173,12 +173,15 @@ internal sealed class SceneWorld
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.GetRootGameObjects())
-            {
-                var c = root.GetComponentInChildren<T>(includeInactive);
-                if (c is not null && (includeInactive || c is not Behaviour b || b.enabled)) return c;
-            }
+        if (includeInactive)
+        {
+            foreach (var scene in LoadedScenes())
+                foreach (var root in scene.GetRootGameObjects())
+                    if (root.GetComponentInChildren<T>(includeInactive: true) is { } c) return c;
+            return null;
+        }
+        // A disabled component must not hide an enabled one further down the same tree.
+        foreach (var c in FindObjectsOfType<T>(includeInactive: false)) return c;
         return null;
     }
 
