@@ -1,0 +1,114 @@
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Core;
+
+/// <summary>A component whose fields point inside and outside its own tree.</summary>
+public class Linker : Behaviour
+{
+    public static int awakenings;
+    public int number;
+    public string word = "";
+    public GameObject? inside;
+    public Linker? sibling;
+    public GameObject? outside;
+    public List<int> numbers = new();
+
+    protected internal override void Awake() => awakenings++;
+}
+
+public class TemplateTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public TemplateTests()
+    {
+        Linker.awakenings = 0;
+        _world.Templates["Prefab/Card"] = """
+            objects:
+              - name: Card
+                components:
+                  - Linker: { number: 7, word: ace, inside: Face, sibling: Face, numbers: [1, 2] }
+                children:
+                  - name: Face
+                    components: [ { Linker: { number: 1 } } ]
+            """;
+        _world.Scene("S", _ => { });
+        _world.Host.Start("S");
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private static GameObject Template => Resources.Load<GameObject>("Prefab/Card")!;
+
+    [Fact]
+    public void A_copy_has_the_tree_components_and_values_with_inside_references_into_the_copy()
+    {
+        var copy = EngineObject.Instantiate(Template);
+        var linker = copy.GetComponent<Linker>()!;
+        var face = copy.transform.Find("Face")!.gameObject;
+
+        Assert.Equal((7, "ace"), (linker.number, linker.word));
+        Assert.Equal([1, 2], linker.numbers);
+        Assert.NotSame(Template.GetComponent<Linker>()!.numbers, linker.numbers);
+        Assert.Same(face, linker.inside);
+        Assert.Same(face.GetComponent<Linker>(), linker.sibling);
+        Assert.Equal(1, face.GetComponent<Linker>()!.number);
+        Assert.Same(SceneManager.GetActiveScene(), copy.scene);
+    }
+
+    [Fact]
+    public void References_outside_the_copied_tree_stay_where_they_point()
+    {
+        var world = new GameObject("World");
+        var original = new GameObject("Original");
+        var linker = original.AddComponent<Linker>();
+        linker.outside = world;
+        linker.inside = original;
+
+        var copy = EngineObject.Instantiate(original);
+
+        Assert.Same(world, copy.GetComponent<Linker>()!.outside);
+        Assert.Same(copy, copy.GetComponent<Linker>()!.inside);
+        Assert.Equal("Original(Clone)", copy.name);
+    }
+
+    [Fact]
+    public void Changes_to_the_template_reach_later_copies_only()
+    {
+        var first = EngineObject.Instantiate(Template);
+        Template.GetComponent<Linker>()!.number = 99;
+        var second = EngineObject.Instantiate(Template);
+
+        Assert.Equal(7, first.GetComponent<Linker>()!.number);
+        Assert.Equal(99, second.GetComponent<Linker>()!.number);
+    }
+
+    [Fact]
+    public void Awake_runs_on_each_copy_and_never_on_the_template()
+    {
+        _ = Template;
+        Assert.Equal(0, Linker.awakenings);
+        EngineObject.Instantiate(Template);
+        Assert.Equal(2, Linker.awakenings);
+    }
+
+    [Fact]
+    public void A_copy_under_a_parent_lands_in_the_parent_with_its_local_values()
+    {
+        var parent = new GameObject("Parent");
+        parent.transform.position = new System.Numerics.Vector3(5, 0, 0);
+        var copy = EngineObject.Instantiate(Template, parent.transform);
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.Equal(new System.Numerics.Vector3(5, 0, 0), copy.transform.position);
+        Assert.DoesNotContain(copy, SceneManager.GetActiveScene().GetRootGameObjects());
+    }
+
+    [Fact]
+    public void Instantiating_a_component_returns_the_same_component_of_the_copy()
+    {
+        var linker = EngineObject.Instantiate(Template.GetComponent<Linker>()!);
+        Assert.Equal("Card", linker.gameObject.name);
+        Assert.False(linker.gameObject.IsDestroyed);
+        Assert.NotSame(Template, linker.gameObject);
+    }
+}
