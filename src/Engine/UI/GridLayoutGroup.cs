@@ -30,7 +30,9 @@ public sealed class GridLayoutGroup : Behaviour
             var y = r.yMax - padding.Y - row * (cellSize.Y + spacing.Y) - cellSize.Y / 2;
             c.anchorMin = c.anchorMax = new Vector2(0.5f, 0.5f);
             c.sizeDelta = cellSize;
-            c.localPosition = new Vector3(x, y, 0);
+            // The cell holds the child's rectangle, wherever its pivot lies inside it.
+            var offset = (c.pivot - new Vector2(0.5f)) * cellSize;
+            c.localPosition = new Vector3(x + offset.X, y + offset.Y, 0);
             i++;
         }
     }
