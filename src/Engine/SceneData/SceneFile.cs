@@ -251,26 +251,23 @@ public sealed class SceneFile
 
     private ObjectNode? FindPath(ObjectNode from, string path)
     {
-        ObjectNode? cur;
-        var parts = path.Split('/');
-        var i = 0;
-        if (path.StartsWith('/'))
+        // Null stands for the top of the file, whose children are the roots, so "../Other" from a root finds a sibling root.
+        ObjectNode? cur = path.StartsWith('/') ? null : from;
+        foreach (var part in path.Split('/'))
         {
-            i = 1;
-            if (parts.Length < 2) return null;
-            cur = Roots.FirstOrDefault(r => r.Name == parts[1]);
-            i = 2;
-        }
-        else cur = from;
-        for (; cur is not null && i < parts.Length; i++)
-        {
-            var part = parts[i];
-            cur = part switch
+            switch (part)
             {
-                "." or "" => cur,
-                ".." => cur.Parent,
-                _ => cur.Children.FirstOrDefault(c => c.Name == part),
-            };
+                case "" or ".":
+                    continue;
+                case "..":
+                    if (cur is null) return null;
+                    cur = cur.Parent;
+                    break;
+                default:
+                    cur = (cur is null ? Roots : cur.Children).FirstOrDefault(c => c.Name == part);
+                    if (cur is null) return null;
+                    break;
+            }
         }
         return cur;
     }
