@@ -5,4 +5,6 @@ public sealed class SceneDataException(string file, int line, string message) : 
 {
     public string File { get; } = file;
     public int Line { get; } = line;
+    /// <summary>What is wrong, without the file and line.</summary>
+    public string Reason { get; } = message;
 }

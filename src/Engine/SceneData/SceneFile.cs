@@ -292,6 +292,11 @@ public sealed class SceneFile
         {
             throw Fault(yaml, $"bad value for {what}: {e.Message}");
         }
+        catch (SceneDataException e)
+        {
+            // Lists and numbers are checked by helpers that do not know which field they fill.
+            throw Fault(yaml, $"bad value for {what}: {e.Reason}");
+        }
         throw Fault(yaml, $"{what} has a type ({type.Name}) that scene data cannot set");
     }
 
