@@ -138,7 +138,7 @@ public sealed class Game : Behaviour
         {
             for (_queueIterator = 0; _queueIterator < _units.Count; _queueIterator++)
             {
-                yield return StartCoroutine(AddCard());
+                yield return StartCoroutine("AddCard");
                 remain--;
             }
         }

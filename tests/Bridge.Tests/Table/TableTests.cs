@@ -125,7 +125,8 @@ public class TableTests : IDisposable
         var leaders = new List<StaticData.Direction>();
         var lastRoundSize = 0;
         var done = false;
-        Game.DealFinished += (_, _) => done = true;
+        void Finished(Game g, bool won) => done = true;
+        Game.DealFinished += Finished;
         var steps = 0;
         while (!done && steps++ < 60 * 400)
         {
@@ -138,6 +139,7 @@ public class TableTests : IDisposable
             _world.Host.Step();
         }
 
+        Game.DealFinished -= Finished;
         Assert.True(done);
         Assert.Equal(13, Table.NSTrickCount + Table.WETrickCount);
         Assert.Equal(StaticData.Direction.East, leaders[0]);
