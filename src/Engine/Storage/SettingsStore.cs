@@ -69,7 +69,7 @@ public sealed class SettingsStore
                 _values[key] = t switch
                 {
                     "i" => new Value(Kind.Int, entry["v"]!.GetValue<long>(), 0, null),
-                    "f" => new Value(Kind.Float, 0, entry["v"]!.GetValue<double>(), null),
+                    "f" => new Value(Kind.Float, 0, ReadFloat(entry["v"]!), null),
                     "s" => new Value(Kind.Text, 0, 0, entry["v"]!.GetValue<string>()),
                     _ => throw new FormatException($"unknown kind '{t}'"),
                 };
@@ -83,6 +83,10 @@ public sealed class SettingsStore
             return false;
         }
     }
+
+    private static double ReadFloat(JsonNode node) => node.GetValueKind() == JsonValueKind.String
+        ? double.Parse(node.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
+        : node.GetValue<double>();
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -147,7 +151,12 @@ public sealed class SettingsStore
                 switch (v.Kind)
                 {
                     case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", v.Int); break;
-                    case Kind.Float: w.WriteString("t", "f"); w.WriteNumber("v", v.Float); break;
+                    case Kind.Float:
+                        w.WriteString("t", "f");
+                        // JSON numbers cannot hold NaN or the infinities, so those are written as text.
+                        if (double.IsFinite(v.Float)) w.WriteNumber("v", v.Float);
+                        else w.WriteString("v", v.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
                     default: w.WriteString("t", "s"); w.WriteString("v", v.Text); break;
                 }
                 w.WriteEndObject();
