@@ -29,7 +29,7 @@ public sealed record AppOptions
           --screenshot FILE     save the window's picture as PNG (after --after seconds, default 2), then quit
           --after SECONDS       seconds of frames before the screenshot, or before quitting without one
           --autoplay N          let the computer play N deals, then quit
-          --report-startup      print "first-frame-ms: X" on stderr once the first frame is shown
+          --report-startup      print "first-frame-ms: X" on stderr when the title is first shown, then quit
           --help                show this text
         """;
 

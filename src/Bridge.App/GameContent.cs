@@ -5,12 +5,15 @@ namespace Bridge.App;
 /// <summary>The game's catalogues, as the window backend asks for them.</summary>
 public static class GameContent
 {
-    public static DesktopContent Create()
+    /// <summary>The backend's view of the game's content; drawn pictures are cached in the data folder.</summary>
+    public static (DesktopContent content, PictureCache pictures) Create(string dataDirectory, Action<string> log)
     {
         var fonts = Path.Combine(BridgeGame.Assets, "Fonts");
-        return new DesktopContent
+        var painters = typeof(Bridge.Art.ArtCatalog).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        var pictures = new PictureCache(Path.Combine(dataDirectory, "cache", "pictures-" + painters), Draw, log);
+        var content = new DesktopContent
         {
-            LoadPicture = name => BridgeGame.Art.Create(name) is { } p ? new PixelImage(p.Width, p.Height, p.Rgba) : null,
+            LoadPicture = pictures.Load,
             LoadClip = name => BridgeGame.Sounds.Create(name) is { } c ? new PcmSamples(c.SampleRate, c.Channels, c.Samples) : null,
             FontFiles = new Dictionary<string, string>
             {
@@ -20,5 +23,8 @@ public static class GameContent
             FallbackFontFile = Path.Combine(fonts, "CJK-Regular.ttf"),
             IconPicture = "UI/AppIcon",
         };
+        return (content, pictures);
     }
+
+    private static PixelImage? Draw(string name) => BridgeGame.Art.Create(name) is { } p ? new PixelImage(p.Width, p.Height, p.Rgba) : null;
 }

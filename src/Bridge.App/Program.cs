@@ -8,6 +8,7 @@ public static class Program
 {
     public const int ExitUsage = 1, ExitNoWindow = 2, ExitFailed = 3;
     private const float HeadlessFrame = 1f / 60f;
+    private const string TitleScene = "Menu";
 
     public static int Main(string[] args)
     {
@@ -47,7 +48,7 @@ public static class Program
     {
         var setup = new GameSetup
         {
-            DataDirectory = options.DataDirectory,
+            DataDirectory = DataDirectory(options),
             Seed = options.Seed,
             Language = options.Language,
             Audio = audio,
@@ -58,6 +59,8 @@ public static class Program
         SceneManager.LoadScene(0);
         return runtime;
     }
+
+    private static string DataDirectory(AppOptions options) => options.DataDirectory ?? BridgeGame.DefaultDataDirectory();
 
     private static FontLibrary LoadFonts(DesktopContent content) => new(content.FontFiles, content.FallbackFontFile);
 
@@ -72,7 +75,7 @@ public static class Program
 
     private static int RunHeadless(AppOptions options)
     {
-        var content = GameContent.Create();
+        var (content, _) = GameContent.Create(DataDirectory(options), Log);
         var runtime = CreateRuntime(options, LoadFonts(content), audio: null);
         try
         {
@@ -99,10 +102,11 @@ public static class Program
 
     private static int RunWindow(AppOptions options)
     {
-        var content = GameContent.Create();
+        var (content, pictures) = GameContent.Create(DataDirectory(options), Log);
         var fonts = LoadFonts(content);
-        var runtime = CreateRuntime(options, fonts, new DesktopAudio(content.LoadClip, Log));
-        var shown = false;
+        var audio = new DesktopAudio(content.LoadClip, Log);
+        var runtime = CreateRuntime(options, fonts, audio);
+        DesktopWindow? window = null;
         try
         {
             var autoplay = Autoplay(options, runtime);
@@ -115,14 +119,17 @@ public static class Program
                 ScreenshotAfterSeconds = options.AfterSeconds ?? 2f,
                 QuitAfterSeconds = quitAfter,
                 AfterFrame = autoplay,
+                Audio = audio,
+                StartupScene = TitleScene,
                 FirstFrameShown = ms =>
                 {
-                    shown = true;
-                    if (options.ReportStartup) Console.Error.WriteLine($"first-frame-ms: {ms:F0}");
+                    if (!options.ReportStartup) return;
+                    Console.Error.WriteLine($"first-frame-ms: {ms:F0}");
+                    Application.Quit();
                 },
                 Log = Log,
             };
-            using var window = new DesktopWindow(runtime, fonts, content, windowOptions);
+            window = new DesktopWindow(runtime, fonts, content, windowOptions);
             window.Run();
             return 0;
         }
@@ -131,13 +138,15 @@ public static class Program
             Log(e.Message);
             return ExitUsage;
         }
-        catch (Exception e) when (!shown)
+        catch (Exception e) when (window is not { HasShownFrame: true })
         {
             Log($"could not open a window ({e.GetType().Name}: {e.Message}); try --headless");
             return ExitNoWindow;
         }
         finally
         {
+            window?.Dispose();
+            pictures.Flush(TimeSpan.FromSeconds(2));
             Runtime.Uninstall(runtime);
         }
     }

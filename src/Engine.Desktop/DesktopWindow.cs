@@ -19,8 +19,12 @@ public sealed class WindowOptions
     public float? QuitAfterSeconds { get; init; }
     /// <summary>Called after every frame; false ends the run.</summary>
     public Func<bool>? AfterFrame { get; init; }
-    /// <summary>Told the milliseconds from process start to the first frame on screen.</summary>
+    /// <summary>Told the milliseconds from process start to the first frame of <see cref="StartupScene"/> on screen.</summary>
     public Action<double>? FirstFrameShown { get; init; }
+    /// <summary>The scene whose first frame counts as started; null counts the very first frame.</summary>
+    public string? StartupScene { get; init; }
+    /// <summary>The sound backend the runtime plays through, if any; the window gives it its per-frame turn.</summary>
+    public DesktopAudio? Audio { get; init; }
     public Action<string> Log { get; init; } = _ => { };
 }
 
@@ -42,7 +46,7 @@ public sealed class DesktopWindow : Game
     private DesktopRenderer? _renderer;
     private WindowSize _windowed;
     private double _framesSeconds;
-    private bool _firstFrameShown, _focused = true;
+    private bool _firstFrameShown, _startupSceneDrawn, _screenshotDue, _focused = true;
     private int _sleepTimeout = int.MinValue;
 
     public DesktopWindow(Runtime runtime, FontLibrary fonts, DesktopContent content, WindowOptions options)
@@ -74,13 +78,15 @@ public sealed class DesktopWindow : Game
         Exiting += (_, _) => OnExiting();
     }
 
+    /// <summary>True once a frame reached the screen: from then on the window itself works.</summary>
+    public bool HasShownFrame { get; private set; }
+
     /// <summary>Pixels of the last screenshot taken, for tests: width, height and straight RGBA.</summary>
     public PixelImage? LastScreenshot { get; private set; }
 
     protected override void LoadContent()
     {
         _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log);
-        if (_content.IconPicture is { } icon && _content.LoadPicture(icon) is { } pixels) SdlWindowExtras.SetIcon(Window.Handle, pixels);
         UpdateScreen();
     }
 
@@ -97,26 +103,36 @@ public sealed class DesktopWindow : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        // A stall (a dragged window, a breakpoint) must not leap game time forward.
-        var delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
-        _runtime.Frame(delta, _renderer);
-        _framesSeconds += delta;
-        if (_options.AfterFrame is { } after && !after()) _runtime.QuitRequested = true;
-        if (_options.ScreenshotFile is { } file && _framesSeconds >= _options.ScreenshotAfterSeconds)
+        // The picture is read a frame after it was drawn and shown: a software rasteriser may still be filling it in
+        // right after the draw calls return.
+        if (_screenshotDue && _options.ScreenshotFile is { } file)
         {
             SaveScreenshot(file);
-            _runtime.QuitRequested = true;
+            Exit();
+            return;
         }
+        // A stall (a dragged window, a breakpoint) must not leap game time forward.
+        var delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+        // A frame draws the scene that was active when it began; a new scene takes over at its end.
+        if (!_startupSceneDrawn) _startupSceneDrawn = _options.StartupScene is null || SceneManager.GetActiveScene().name == _options.StartupScene;
+        _runtime.Frame(delta, _renderer);
+        _options.Audio?.Update(delta);
+        _framesSeconds += delta;
+        if (_options.AfterFrame is { } after && !after()) _runtime.QuitRequested = true;
         if (_options.QuitAfterSeconds is { } quit && _framesSeconds >= quit) _runtime.QuitRequested = true;
-        if (_runtime.QuitRequested) Exit();
+        _screenshotDue = _options.ScreenshotFile is not null && _framesSeconds >= _options.ScreenshotAfterSeconds;
+        if (_runtime.QuitRequested && !_screenshotDue) Exit();
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_firstFrameShown) return;
+        HasShownFrame = true;
+        if (_firstFrameShown || !_startupSceneDrawn) return;
         _firstFrameShown = true;
         _options.FirstFrameShown?.Invoke((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        // The icon is a drawn picture: it waits until the game is on screen, to keep start-up short.
+        if (_content.IconPicture is { } icon && _content.LoadPicture(icon) is { } pixels) SdlWindowExtras.SetIcon(Window.Handle, pixels);
     }
 
     private void SetFocus(bool focused)
