@@ -1,0 +1,54 @@
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>Every glyph one unit wide and lines two units apart, so widths are counts of characters.</summary>
+public sealed class MonospaceMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(Font font, float size, bool bold, string text) => text.Length * size;
+    public float LineHeight(Font font, float size) => size * 2;
+}
+
+public class TextLayoutTests
+{
+    private static readonly MonospaceMeasurer Measurer = new();
+
+    private static List<string> Wrap(string text, float width)
+    {
+        var layout = new TextLayout();
+        layout.Update(Measurer, text, Font.Default, 1, false, width, 100, wrap: true, bestFit: false, minSize: 1, spacing: 1);
+        return layout.Lines;
+    }
+
+    [Theory]
+    [InlineData("one two three", 7, new[] { "one two", "three" })]
+    [InlineData("one two three", 13, new[] { "one two three" })]
+    [InlineData("one  two", 4, new[] { "one", "two" })]
+    [InlineData("abcdefghij", 4, new[] { "abcd", "efgh", "ij" })]          // a word longer than the line is cut
+    [InlineData("first\nsecond line", 6, new[] { "first", "second", "line" })]
+    [InlineData("北南東西中", 2, new[] { "北南", "東西", "中" })]              // CJK breaks between any two characters
+    [InlineData("Play 北南東", 6, new[] { "Play 北", "南東" })]
+    public void Lines_break_at_spaces_between_cjk_characters_and_inside_overlong_words(string text, float width, string[] expected)
+        => Assert.Equal(expected, Wrap(text, width));
+
+    [Fact]
+    public void Best_fit_shrinks_until_the_lines_fit_and_stops_at_the_minimum()
+    {
+        var layout = new TextLayout();
+        layout.Update(Measurer, "one two three four", Font.Default, 10, false, 100, 20, wrap: true, bestFit: true, minSize: 2, spacing: 1);
+        Assert.True(layout.Size < 10);
+        Assert.True(layout.Lines.Count * layout.LineHeight <= 20.5f);
+        Assert.All(layout.Widths, w => Assert.True(w <= 100.5f));
+
+        layout.Update(Measurer, "one two three four", Font.Default, 10, false, 1, 1, wrap: true, bestFit: true, minSize: 2, spacing: 1);
+        Assert.Equal(2, layout.Size);
+    }
+
+    [Fact]
+    public void Without_wrapping_a_line_stays_whole()
+    {
+        var layout = new TextLayout();
+        layout.Update(Measurer, "one two three", Font.Default, 1, false, 3, 100, wrap: false, bestFit: false, minSize: 1, spacing: 1);
+        Assert.Equal(["one two three"], layout.Lines);
+    }
+}
