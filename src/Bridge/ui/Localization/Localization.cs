@@ -2,35 +2,157 @@ using Engine;
 
 namespace Bridge;
 
-/// <summary>The translation store and the current language. Until a language is set every lookup returns the key.</summary>
+/// <summary>The table's columns: the value is the column index and the current-language index.</summary>
+public enum Languages { KEY = 0, RU, EN, IT, ES, PT, JA, ZH, DE, FR, KO, TR, PL, DA, NB, FO, Length }
+
+/// <summary>
+/// The translation store and the current language. The language starts at the key column, so until the loader
+/// sets one every lookup returns the key itself.
+/// </summary>
 public sealed class Localization
 {
+    public static readonly string[] langMap =
+        ["", "ru", "en", "it", "es", "pt", "ja", "zh", "de", "fr", "ko", "tr", "pl", "da", "nb", "fo"];
+
+    private const int LastLanguage = (int)Languages.FO;
     private static Localization? _instance;
     private static List<List<string>>? _dictionary;
+    private static List<string>? _keys;
+
+    /// <summary>The build's language codes, in order; none until the build parameters are available.</summary>
+    public static Func<IReadOnlyList<string>?> BuildLanguages = () => null;
 
     public static Localization instance => _instance ??= new Localization();
 
     private int _lang;
+    /// <summary>The row of the last search; a one-row cache that survives reloading the table.</summary>
+    private List<string>? lastFound;
+
     public int lang => _lang;
 
     public static List<List<string>>? dictionary => _dictionary;
 
+    public static List<string> keys => _keys ??= BuildKeys();
+
     public static void SetDictionary(string csvName)
     {
-        var text = Resources.Load<TextAsset>(csvName)?.text ?? "";
-        _dictionary = text.Split('\n').Select(r => r.Split('\t').Select(c => c.TrimEnd('\r')).ToList()).ToList();
+        _dictionary = new CSVReader(csvName).data;
+        _keys = BuildKeys();
     }
 
+    public static void SetDictionary(List<List<string>> rows) => _dictionary = rows;
+
+    private static List<string> BuildKeys()
+    {
+        var list = new List<string>();
+        if (_dictionary is null) return list;
+        foreach (var row in _dictionary) list.Add(row.Count > 0 ? row[0] : "");
+        if (list.Count > 0) list.RemoveAt(0);
+        return list;
+    }
+
+    /// <summary>The text of the key in the current language; the key itself when the key or its cell is missing.</summary>
     public static string GetText(string key)
     {
-        var l = instance._lang;
-        if (_dictionary is null) return key;
-        foreach (var row in _dictionary)
-            if (row.Count > l && row[0] == key) return row[l];
-        return key;
+        var self = instance;
+        var l = self._lang;
+        if (self.lastFound is { } cached && Matches(cached, key, l) && l < cached.Count) return cached[l];
+        var row = Find(key, l);
+        if (row is null) return key;
+        self.lastFound = row;
+        return l < row.Count ? row[l] : key;
     }
 
-    public static int GetDeviceLang() => 2;
+    private static bool Matches(List<string> row, string key, int l)
+        => row.Count > 0 && row.Count >= l && row[0] == key;
 
-    public static void ResetLanguage(int languageIndex, bool localize) => instance._lang = languageIndex;
+    private static List<string>? Find(string key, int l)
+    {
+        if (_dictionary is null) return null;
+        foreach (var row in _dictionary)
+            if (Matches(row, key, l)) return row;
+        return null;
+    }
+
+    /// <summary>The language of the device; Italian and every unlisted language show English.</summary>
+    public static int GetDeviceLang() => Application.systemLanguage switch
+    {
+        "Russian" => (int)Languages.RU,
+        "Spanish" => (int)Languages.ES,
+        "Portuguese" => (int)Languages.PT,
+        "Japanese" => (int)Languages.JA,
+        "Chinese" or "Chinese Simplified" or "Chinese Traditional" => (int)Languages.ZH,
+        "German" => (int)Languages.DE,
+        "French" => (int)Languages.FR,
+        "Korean" => (int)Languages.KO,
+        "Turkish" => (int)Languages.TR,
+        "Polish" => (int)Languages.PL,
+        "Danish" => (int)Languages.DA,
+        "Norwegian" => (int)Languages.NB,
+        "Faroese" => (int)Languages.FO,
+        _ => (int)Languages.EN,
+    };
+
+    public static void ResetLanguage(Languages language, bool localize) => ResetLanguage((int)language, localize);
+
+    public static void ResetLanguage(int languageIndex, bool localize)
+    {
+        if (languageIndex <= 0 || languageIndex > LastLanguage)
+        {
+            Debug.LogError("Неправильный индекс языка!");
+            return;
+        }
+        instance._lang = languageIndex;
+        if (localize) Localize.LocalizeAllText();
+    }
+
+    /// <summary>A non-zero index is taken as it is (for debugging); zero picks from the build's language list.</summary>
+    public static void SetLanguage(int debugLang)
+    {
+        if (debugLang != 0)
+        {
+            instance._lang = debugLang;
+            return;
+        }
+        var choice = ChooseFromBuild(GetDeviceLang(), BuildLanguages());
+        instance._lang = choice;
+        Debug.Log("Using " + instance.GetLangNameById(choice) + " language");
+    }
+
+    /// <summary>The device language when the build lists it; otherwise English when listed or nothing better is known, else the first listed.</summary>
+    private static int ChooseFromBuild(int device, IReadOnlyList<string>? codes)
+    {
+        if (codes is null) return (int)Languages.EN;
+        var chosen = false;
+        var listsEnglish = false;
+        int? fallback = null;
+        foreach (var raw in codes)
+        {
+            var code = raw.ToLowerInvariant();
+            listsEnglish |= code == "en";
+            for (var i = 0; i < langMap.Length; i++)
+            {
+                if (langMap[i] != code) continue;
+                fallback ??= i;
+                if (i == device)
+                {
+                    chosen = true;
+                    break;
+                }
+            }
+        }
+        if (chosen) return device;
+        return listsEnglish || fallback is null or 0 ? (int)Languages.EN : fallback.Value;
+    }
+
+    public string GetLangNameById(int id) => id > LastLanguage ? nameof(Languages.EN) : ((Languages)id).ToString();
+
+    /// <summary>Forgets the table, the cache and the language, as a new process starts.</summary>
+    internal static void ResetProcessState()
+    {
+        _instance = null;
+        _dictionary = null;
+        _keys = null;
+        BuildLanguages = () => null;
+    }
 }

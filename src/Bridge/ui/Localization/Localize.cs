@@ -3,22 +3,68 @@ using Engine.UI;
 
 namespace Bridge;
 
-/// <summary>Fills the text on its object from the translation table.</summary>
+/// <summary>Fills the screen text or the world text on its object from the translation table, with per-language fonts.</summary>
 public sealed class Localize : Behaviour
 {
     public bool isUpper;
     public string key = "";
     public Font? defaultFont;
+    /// <summary>Indexed by language; an absent entry falls back to the default font.</summary>
     public Font?[] languageFonts = [];
+    /// <summary>Indexed by language; a language without an entry keeps the current size.</summary>
     public int[] languageFontSizes = [];
 
-    protected override void Start() => LocalizeText();
+    public Font? font;
+    public Text? textCanvas;
+    public TextMesh? textMesh;
+
+    protected override void Start()
+    {
+        FindTextComponents();
+        LocalizeText();
+    }
+
+    public void FindTextComponents()
+    {
+        textCanvas = GetComponent<Text>();
+        textMesh = GetComponent<TextMesh>();
+        if (textCanvas is null && textMesh is null) Debug.LogError("Text component not found on " + gameObject.name + "!");
+    }
 
     public void LocalizeText()
     {
         var text = Localization.GetText(key);
         if (isUpper) text = text.ToUpperInvariant();
-        if (GetComponent<Text>() is { } t) t.text = text;
-        if (GetComponent<TextMesh>() is { } m) m.text = text;
+        var l = Localization.instance.lang;
+        if (textCanvas is not null)
+        {
+            textCanvas.text = text;
+            textCanvas.font = PickFont(l, textCanvas.font);
+            textCanvas.fontSize = PickSize(l, textCanvas.fontSize);
+        }
+        if (textMesh is not null)
+        {
+            textMesh.text = text;
+            textMesh.font = PickFont(l, textMesh.font);
+            textMesh.fontSize = PickSize(l, textMesh.fontSize);
+        }
+    }
+
+    /// <summary>The language's own font, else the default one; the current font when no fonts are configured.</summary>
+    private Font? PickFont(int l, Font? current)
+    {
+        if (languageFonts.Length == 0) return current;
+        font = l < languageFonts.Length ? languageFonts[l] : null;
+        if (font is not null) return font;
+        return defaultFont ?? current;
+    }
+
+    private int PickSize(int l, int current)
+        => l < languageFontSizes.Length ? languageFontSizes[l] : current;
+
+    /// <summary>Refills every active text in the loaded scenes, after the language changed.</summary>
+    public static void LocalizeAllText()
+    {
+        foreach (var localize in FindObjectsOfType<Localize>()) localize.LocalizeText();
     }
 }
