@@ -48,8 +48,10 @@ internal sealed class GuiState
         var input = rt.Input;
         pointer = Flip(input.mousePosition);
         pressedThisFrame = releasedThisFrame = false;
-        foreach (var (pos, pressed) in input.PointerEvents)
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
+            var (pos, pressed) = events[i];
             if (pressed) { pressedThisFrame = true; pressPosition = Flip(pos); }
             else releasedThisFrame = true;
         }

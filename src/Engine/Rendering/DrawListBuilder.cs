@@ -36,8 +36,11 @@ internal sealed class DrawListBuilder
         _camera = cam?.WorldToScreen ?? Matrix3x2.Identity;
 
         foreach (var scene in rt.Scenes.LoadedScenes())
-            foreach (var root in scene.GetRootGameObjects())
-                CollectWorld(root, Matrix4x4.Identity, 1f);
+        {
+            // Indexed: a foreach over the read-only list would box its enumerator every frame.
+            var roots = scene.GetRootGameObjects();
+            for (var i = 0; i < roots.Count; i++) CollectWorld(roots[i], Matrix4x4.Identity, 1f);
+        }
 
         _world.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
         foreach (var item in _world)

@@ -7,6 +7,7 @@ internal sealed class SceneWorld
     private readonly Logger _log;
     private readonly Scene _survivors = new("DontDestroyOnLoad", -1);
     private Scene _active = new("Untitled", -1);
+    private readonly Scene[] _loaded;
     private int _pendingIndex = -1;
     private AsyncLoad? _pendingAsync;
     private readonly List<GameObject> _scratchRoots = new();
@@ -17,6 +18,7 @@ internal sealed class SceneWorld
     {
         _catalog = catalog;
         _log = log;
+        _loaded = [_active, _survivors];
     }
 
     public Scene ActiveScene => _active;
@@ -116,6 +118,7 @@ internal sealed class SceneWorld
 
         var scene = new Scene(_catalog.NameAt(index)!, index);
         _active = scene;
+        _loaded[0] = scene;
         rt.Time.levelLoadTime = rt.Time.time;
         Lifecycle.BuildThenAwaken(() =>
         {
@@ -145,11 +148,11 @@ internal sealed class SceneWorld
     public GameObject? FindActiveObject(string name)
     {
         foreach (var scene in LoadedScenes())
-            foreach (var root in scene.GetRootGameObjects())
-            {
-                var found = FindIn(root, name);
-                if (found is not null) return found;
-            }
+        {
+            var roots = scene.GetRootGameObjects();
+            for (var i = 0; i < roots.Count; i++)
+                if (FindIn(roots[i], name) is { } found) return found;
+        }
         return null;
     }
 
@@ -165,11 +168,8 @@ internal sealed class SceneWorld
         return null;
     }
 
-    public IEnumerable<Scene> LoadedScenes()
-    {
-        yield return _active;
-        yield return _survivors;
-    }
+    /// <summary>The active scene, then the survivors. Kept as an array because drawing walks it every frame.</summary>
+    public Scene[] LoadedScenes() => _loaded;
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {

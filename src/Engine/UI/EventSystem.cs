@@ -25,8 +25,11 @@ internal sealed class EventSystem
     public void Process(Runtime rt)
     {
         var input = rt.Input;
-        foreach (var (pos, pressed) in input.PointerEvents)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
+            var (pos, pressed) = events[i];
             if (pressed) Press(rt, pos);
             else Release(rt, pos);
         }
