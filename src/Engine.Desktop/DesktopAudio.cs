@@ -61,8 +61,14 @@ public sealed class DesktopAudio(Func<string, PcmSamples?> loadClip, Action<stri
     /// <summary>Once a frame: starts voices whose samples have arrived, and keeps the others' time.</summary>
     public void Update(float deltaSeconds)
     {
-        for (var i = _voices.Count - 1; i >= 0 && !_silent; i--)
-            if (i < _voices.Count) Guarded(_voices[i].Update, deltaSeconds);
+        if (_voices.Count == 0) return;
+        Guarded(static args =>
+        {
+            var (voices, delta) = args;
+            // Walking backwards: a voice that runs out removes itself from the list.
+            for (var i = voices.Count - 1; i >= 0; i--)
+                if (i < voices.Count) voices[i].Update(delta);
+        }, (_voices, deltaSeconds));
     }
 
     private Task<ClipData?> Clip(AudioClip clip)
