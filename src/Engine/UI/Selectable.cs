@@ -37,7 +37,7 @@ public abstract class Selectable : Behaviour
     {
         if (!interactable || !isActiveAndEnabled) return false;
         for (var t = transform; t != null; t = t.parent)
-            if (t.gameObject.GetComponent<CanvasGroup>() is { } g)
+            if (t.gameObject.GetComponent<CanvasGroup>() is { enabled: true } g)
             {
                 if (!g.interactable) return false;
                 if (g.ignoreParentGroups) break;
