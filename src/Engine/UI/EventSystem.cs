@@ -90,19 +90,23 @@ internal sealed class EventSystem
         _data.pressPosition = _pressPos;
     }
 
+    /// <summary>The nearest object up the hierarchy with an enabled handler; a disabled one passes the event on.</summary>
     private static GameObject? FindUp<T>(GameObject? from) where T : class
     {
         for (var t = from?.transform; t != null; t = t.parent)
-            if (t.gameObject.GetComponent<T>() is not null) return t.gameObject;
+            foreach (var c in t.gameObject.components)
+                if (c is T && Answers(c)) return t.gameObject;
         return null;
     }
+
+    private static bool Answers(Component c) => c is not Behaviour b || b.isActiveAndEnabled;
 
     /// <summary>The enabled handlers on one object, copied so that a handler may change the object.</summary>
     private static List<T> Handlers<T>(GameObject go, List<T> scratch) where T : class
     {
         scratch.Clear();
         foreach (var c in go.components)
-            if (c is T h && (c is not Behaviour b || b.isActiveAndEnabled)) scratch.Add(h);
+            if (c is T h && Answers(c)) scratch.Add(h);
         return scratch;
     }
 
