@@ -95,6 +95,30 @@ public class HitTestingTests : IDisposable
     }
 
     [Fact]
+    public void A_disabled_group_gates_nothing()
+    {
+        var group = Start().AddComponent<CanvasGroup>();
+        group.interactable = false;
+        group.blocksRaycasts = false;
+        group.enabled = false;
+        _world.Host.Step();
+        _world.Host.TapScreen(Middle);
+        Assert.Equal(["above"], Clicks);
+    }
+
+    [Fact]
+    public void A_disabled_button_passes_the_tap_to_the_enabled_handler_above_it()
+    {
+        var canvas = Start();
+        var above = canvas.transform.Find("Above")!;
+        above.SetParent(canvas.transform.Find("Below"), worldPositionStays: true);
+        above.GetComponent<Button>()!.enabled = false;
+        _world.Host.Step();
+        _world.Host.TapScreen(Middle);
+        Assert.Equal(["below"], Clicks);
+    }
+
+    [Fact]
     public void A_disabled_image_is_not_hit()
     {
         Start().transform.Find("Above")!.GetComponent<Image>()!.enabled = false;
