@@ -1,0 +1,54 @@
+#!/usr/bin/env bash
+# Crash safety of the stored settings: runs the game headless with autoplay on one fresh data folder, kills it with
+# SIGKILL at a random moment, restarts it on the same folder, and after every kill checks that settings.json still
+# reads as the store's JSON and that the coin total ("money") never went down.
+# Usage: tools/crash-check.sh [KILLS] [MAX_MS]   (default 200 kills, each at 0..MAX_MS ms after start, default 800)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+kills="${1:-200}"
+max_ms="${2:-800}"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+export BRIDGE_BUILD_DIR="${BRIDGE_BUILD_DIR:-$work/build}"
+
+dotnet build src/Bridge.App -c Release -v quiet -nologo | { grep -E " error " || true; }
+game="$BRIDGE_BUILD_DIR/bin/Bridge.App/Release/net10.0/Bridge.App"
+data="$work/data"
+settings="$data/settings.json"
+
+# Prints the coin total, or fails when the file is not an object of {"t": "i"|"f"|"s", "v": ...} entries.
+coins() {
+  jq -e 'if type == "object" and all(.[]; type == "object" and (.t | IN("i", "f", "s")) and has("v"))
+         then (.money.v // 0) else error("not the settings store") end' "$1"
+}
+
+best=0 saved_once=0 failures=0
+for ((i = 1; i <= kills; i++)); do
+  "$game" --headless --autoplay 100000 --data-dir "$data" --seed "$i" >/dev/null 2>"$work/stderr" &
+  pid=$!
+  sleep "$(awk -v r="$RANDOM" -v m="$max_ms" 'BEGIN { printf "%.3f", (r % (m + 1)) / 1000 }')"
+  if ! kill -0 "$pid" 2>/dev/null; then
+    echo "kill $i: the game had already stopped: $(head -c 400 "$work/stderr")"
+    failures=$((failures + 1))
+  fi
+  kill -KILL "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  if [[ ! -e "$settings" ]]; then
+    # Nothing stored yet is fine only before the first save.
+    if ((saved_once)); then echo "kill $i: settings.json is gone"; failures=$((failures + 1)); fi
+    continue
+  fi
+  saved_once=1
+  if ! money=$(coins "$settings" 2>/dev/null); then
+    echo "kill $i: settings.json does not read: $(head -c 200 "$settings")"
+    failures=$((failures + 1))
+    continue
+  fi
+  if ((money < best)); then
+    echo "kill $i: coins went down from $best to $money"
+    failures=$((failures + 1))
+  fi
+  if ((money > best)); then best=$money; fi
+done
+echo "crash-check: $kills kills, final coins $best, $failures failure(s)"
+((failures == 0))
