@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Rendering;
 
@@ -50,5 +51,23 @@ public class TextLayoutTests
         var layout = new TextLayout();
         layout.Update(Measurer, "one two three", Font.Default, 1, false, 3, 100, wrap: false, bestFit: false, minSize: 1, spacing: 1);
         Assert.Equal(["one two three"], layout.Lines);
+    }
+
+    [Fact]
+    public void A_screen_text_shows_its_wrapped_lines()
+    {
+        using var world = new TestWorld();
+        // The stand-in measurer makes a Latin glyph 0.55 em wide: 11 pixels at size 20, so 120 pixels hold ten.
+        world.YamlScene("S", """
+            objects:
+              - name: Canvas
+                components: [ Canvas ]
+                children:
+                  - name: Note
+                    rect: { size: [120, 200] }
+                    components: [ { Text: { text: one two three four, fontSize: 20 } } ]
+            """);
+        world.Host.Start("S");
+        Assert.Equal(["one two", "three four"], world.Host.VisibleTexts());
     }
 }
