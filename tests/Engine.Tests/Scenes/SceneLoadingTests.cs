@@ -148,4 +148,19 @@ public class SceneLoadingTests : IDisposable
 
         Assert.Same(second, EngineObject.FindObjectOfType<Marker>());
     }
+
+    [Fact]
+    public void Reloading_the_active_scene_builds_fresh_objects_from_the_same_data()
+    {
+        var oldLogo = _world.Host.Find("Logo")!;
+        oldLogo.GetComponent<Marker>()!.note = "changed";
+        SceneManager.LoadScene("Title");
+        _world.Host.Step();
+
+        var newLogo = _world.Host.Find("Logo")!;
+        Assert.True(oldLogo.IsDestroyed);
+        Assert.NotSame(oldLogo, newLogo);
+        Assert.Equal("title", newLogo.GetComponent<Marker>()!.note);
+        Assert.Equal(2, newLogo.scene!.rootCount);
+    }
 }
