@@ -48,5 +48,6 @@ public static class ProcessState
         Dummy.sceneToLoad = "Menu";
         DontDestroySecond.isLoaded = false;
         Undestroyable.instance = null;
+        PresentationState.Reset();
     }
 }

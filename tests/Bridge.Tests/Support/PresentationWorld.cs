@@ -1,0 +1,85 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Bridge.Tests.Support;
+
+/// <summary>
+/// A headless engine with scenes written in scene data text, named texts, and clips of two seconds under
+/// "Clips/" and "Music/", fonts under "Fonts/", on a fresh data folder; the game's process-wide state starts as in a new process.
+/// </summary>
+public sealed class PresentationWorld : IDisposable
+{
+    public const float ClipLength = 2f;
+    private static readonly ComponentTypes Types = new(typeof(PopupPanel).Assembly);
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "bridge-presentation-" + Guid.NewGuid().ToString("N"));
+    private readonly SceneCatalog _scenes = new();
+    private HeadlessHost? _host;
+
+    public PresentationWorld() => ProcessState.Reset();
+
+    public Dictionary<string, string> Texts { get; } = new();
+    public string Language { get; set; } = "English";
+
+    public PresentationWorld Scene(string name, string yaml)
+    {
+        _scenes.Add(name, () => Engine.SceneData.SceneFile.Parse(yaml, name + ".yaml", Types).ToScene());
+        return this;
+    }
+
+    public HeadlessHost Host => _host ??= new HeadlessHost(new RuntimeOptions
+    {
+        Seed = 1,
+        DataDirectory = _dataDir,
+        Scenes = _scenes,
+        Resources = new ResourceCatalog
+        {
+            Texts = Texts,
+            DescribeSprite = _ => new SpriteInfo(64, 64, 100, default),
+            HasFont = name => name.StartsWith("Fonts/", StringComparison.Ordinal),
+            DescribeClip = name => name.StartsWith("Clips/", StringComparison.Ordinal) || name.StartsWith("Music/", StringComparison.Ordinal)
+                ? new ClipInfo(ClipLength, 1, 44100) : null,
+        },
+        SystemLanguage = Language,
+    });
+
+    public Runtime Runtime => Host.Runtime;
+
+    /// <summary>Loads the scene and runs the frames that build and start it.</summary>
+    public PresentationWorld Start(string scene)
+    {
+        Host.Start(scene);
+        return this;
+    }
+
+    public T Component<T>(string nameOrPath) where T : class
+        => Host.Find(nameOrPath)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on '{nameOrPath}':\n{Host.Describe()}");
+
+    public IEnumerable<string> Errors => Host.Log.Where(e => e.Type is LogType.Error or LogType.Exception).Select(e => e.Message);
+
+    public IEnumerable<string> Messages => Host.Log.Select(e => e.Message);
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+}
+
+/// <summary>The presentation toolkit's process-wide state, put back to how a new process starts.</summary>
+public static class PresentationState
+{
+    public static void Reset()
+    {
+        Bridge.Localization.ResetProcessState();
+        VoxMusic.ResetProcessState();
+        VoxSound.ResetProcessState();
+        SoundPanel.sVol = SoundPanel.mVol = 0f;
+        GameDev.InvokeExtensions.invokeList.Clear();
+        ZinLogging.ZinLoggerConsole.logs = null;
+        ZinLogging.ZinLoggerConsole.collapsedLogs = null;
+        ZinLogging.ZinLoggerConsole.lineSize = 300;
+        ZinLogging.ZinLoggerConsole.customCodeEnable = ZinLogging.ZinLoggerConsole.customCodeIsInit = false;
+        ZinLogging.ZinLoggerConsole.consoleExists = false;
+    }
+}
