@@ -22,7 +22,7 @@ internal static class SceneFields
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly && !IsContainer(f.FieldType)) continue;
-                if (f.IsNotSerialized || f.Name.Contains('<')) continue;
+                if (f.GetCustomAttribute<NonSerializedAttribute>() is not null || f.Name.Contains('<')) continue;
                 if (f.IsPublic || f.GetCustomAttribute<SceneFieldAttribute>() is not null) list.Add(f);
             }
         return list.ToArray();

@@ -79,7 +79,14 @@ internal sealed class SceneWorld
             if (!op.prepared)
             {
                 try { _catalog.Blueprint(op.index); }
-                catch (Exception e) when (e is SceneDataException or IOException) { _log.Error($"Scene '{_catalog.NameAt(op.index)}' could not be read: {e.Message}"); _pendingAsync = null; return; }
+                catch (Exception e) when (e is SceneDataException or IOException) 
+                {
+                    // The load ends without a scene change, so that nothing waits on it for ever.
+                    _log.Error($"Scene '{_catalog.NameAt(op.index)}' could not be read: {e.Message}");
+                    _pendingAsync = null;
+                    op.isDone = true;
+                    return;
+                }
                 op.prepared = true;
                 op.progress = 0.9f;
                 return;
