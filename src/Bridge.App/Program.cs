@@ -64,14 +64,9 @@ public static class Program
 
     private static FontLibrary LoadFonts(DesktopContent content) => new(content.FontFiles, content.FallbackFontFile);
 
-    /// <summary>Null when autoplay was not asked for; throws a clear message when this build cannot autoplay.</summary>
+    /// <summary>Null when autoplay was not asked for; otherwise the tick to call after every frame.</summary>
     private static Func<bool>? Autoplay(AppOptions options, Runtime runtime)
-    {
-        if (options.AutoplayDeals is not { } deals) return null;
-        var driver = AutoplayDriver.TryCreate(runtime, deals, Console.Out)
-            ?? throw new NotSupportedException("--autoplay is not available: this build of the game has no autoplayer.");
-        return driver.Tick;
-    }
+        => options.AutoplayDeals is { } deals ? new Autoplay(runtime, deals, Console.Out).Tick : null;
 
     private static int RunHeadless(AppOptions options)
     {
@@ -88,11 +83,6 @@ public static class Program
             }
             runtime.NotifyQuit();
             return 0;
-        }
-        catch (NotSupportedException e)
-        {
-            Log(e.Message);
-            return ExitUsage;
         }
         finally
         {
@@ -132,11 +122,6 @@ public static class Program
             window = new DesktopWindow(runtime, fonts, content, windowOptions);
             window.Run();
             return 0;
-        }
-        catch (NotSupportedException e)
-        {
-            Log(e.Message);
-            return ExitUsage;
         }
         catch (Exception e) when (window is not { HasShownFrame: true })
         {
