@@ -74,6 +74,7 @@ public static class PresentationState
         Bridge.Localization.ResetProcessState();
         VoxMusic.ResetProcessState();
         VoxSound.ResetProcessState();
+        TimePause.ResetProcessState();
         SoundPanel.sVol = SoundPanel.mVol = 0f;
         GameDev.InvokeExtensions.invokeList.Clear();
         ZinLogging.ZinLoggerConsole.logs = null;

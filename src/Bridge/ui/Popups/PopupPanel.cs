@@ -43,6 +43,7 @@ public class PopupPanel : Behaviour
     protected Vector2 aPos, aPosFade;
     protected Vector3 fscale;
 
+    private bool _holdsPause;
     private readonly Action _close;
     private readonly Action _restoreTweenTime;
     private bool _restoreListenerAdded;
@@ -98,17 +99,21 @@ public class PopupPanel : Behaviour
         SceneManager.LoadScene("Dummy");
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => ReleasePause();
+
+    private void ReleasePause()
     {
-        if (gameObject.activeSelf && scaleTimeToZero) Time.timeScale = resumeTimeScale;
+        if (!_holdsPause) return;
+        _holdsPause = false;
+        TimePause.Release();
     }
 
     public virtual void Init()
     {
-        if (scaleTimeToZero)
+        if (scaleTimeToZero && !_holdsPause)
         {
-            resumeTimeScale = Time.timeScale;
-            Time.timeScale = 0f;
+            resumeTimeScale = TimePause.Hold();
+            _holdsPause = true;
         }
         if (ShadeActive)
         {
@@ -238,7 +243,7 @@ public class PopupPanel : Behaviour
     {
         isClosing = false;
         gameObject.SetActive(false);
-        if (scaleTimeToZero) Time.timeScale = resumeTimeScale;
+        ReleasePause();
         onPanelClosed.Invoke();
     }
 
