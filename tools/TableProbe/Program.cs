@@ -2,7 +2,7 @@ using System.Globalization;
 using TableProbe;
 
 // Measuring modes for tools/bench.sh; each prints "key: value" lines.
-//   table [DEALS] [SEED]     per-frame time and allocations by phase, table rebuilds, managed heap
+//   table [DEALS] [SEED]     per-frame time and allocations by phase and of the table rebuilds between deals
 //   startup [SEED]           milliseconds from process start to the first headless frame of the title
 //   bare-window [FRAMES]     per-frame time and allocations of a window that only clears
 var mode = args.Length > 0 ? args[0] : "table";

@@ -4,18 +4,15 @@ namespace TableProbe;
 
 /// <summary>
 /// Plays deals headless through autoplay and measures every frame by phase; the table's rebuilds between two deals
-/// are measured apart from its first load from the lobby, and the managed heap is weighed after deal ten and the last.
+/// are measured apart from its first load from the lobby.
 /// </summary>
 public sealed class TableRun
 {
-    private const int EarlyDeal = 10;
     private readonly Dictionary<Phase, FrameMeter> _meters = Enum.GetValues<Phase>().ToDictionary(p => p, p => new FrameMeter(Name(p)));
     private readonly FrameMeter _reloadBuild = new("reload-build");
     private readonly FrameMeter _reloadStart = new("reload-start");
     private readonly Samples _reloadTotal = new();
 
-    public long ManagedAfterEarlyDeal { get; private set; }
-    public long ManagedAfterLastDeal { get; private set; }
     public int Deals { get; private set; }
     public string? Failure { get; private set; }
 
@@ -44,19 +41,12 @@ public sealed class TableRun
                 _reloadStart.Add(cost);
                 _reloadTotal.Add(buildMicroseconds + cost.Microseconds);
             }
-            WeighAfterDeal(autoplay.Reports.Count, deals);
         } while (autoplay.Tick());
 
         Deals = autoplay.Reports.Count;
         var errors = game.Errors.ToList();
         Failure = autoplay.Failure
             ?? (errors.Count > 0 ? $"{errors.Count} error(s) logged, the first: {errors[0].Message}" : null);
-    }
-
-    private void WeighAfterDeal(int reported, int deals)
-    {
-        if (reported == EarlyDeal && ManagedAfterEarlyDeal == 0) ManagedAfterEarlyDeal = GC.GetTotalMemory(forceFullCollection: true);
-        if (reported == deals && ManagedAfterLastDeal == 0) ManagedAfterLastDeal = GC.GetTotalMemory(forceFullCollection: true);
     }
 
     public void Print(TextWriter output)
@@ -67,8 +57,6 @@ public sealed class TableRun
         _reloadStart.Print(output);
         output.WriteLine($"reload-us-median: {Samples.Format(_reloadTotal.Median)}");
         output.WriteLine($"reload-us-max: {Samples.Format(_reloadTotal.Max)}");
-        output.WriteLine($"managed-bytes-after-deal-{EarlyDeal}: {ManagedAfterEarlyDeal}");
-        output.WriteLine($"managed-bytes-after-last-deal: {ManagedAfterLastDeal}");
         if (Failure is not null) output.WriteLine($"failure: {Failure}");
     }
 
