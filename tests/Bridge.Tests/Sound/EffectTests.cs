@@ -99,4 +99,20 @@ public class EffectTests : IDisposable
         Assert.False(Source("Rain").isPlaying);
         Assert.True(Source("Tap").isPlaying);
     }
+
+    [Fact]
+    public void Players_without_an_audio_source_say_so_and_ignore_calls()
+    {
+        var mute = new GameObject("Mute");
+        var sound = mute.AddComponent<VoxSound>();
+        sound.PlayOneShot();
+        sound.PlayLoop();
+        VoxSound.volume = 0.3f;
+        var music = new GameObject("Silent").AddComponent<VoxMusic>();
+        music.Play();
+        music.FadeVolume(0f, 0.1f, Ease.Linear, pauseOnZero: true);
+        Assert.Contains("VoxSound on Mute has no audio source.", _world.Errors);
+        Assert.Contains("VoxMusic on Silent has no audio source.", _world.Errors);
+        Assert.DoesNotContain(_world.Host.Log, e => e.Type == LogType.Exception);
+    }
 }

@@ -19,6 +19,9 @@ public sealed class CSVReader
         _data = asset is null ? new List<List<string>>() : Parse(_text);
     }
 
+    /// <summary>The resource's whole text; empty when it is missing.</summary>
+    public string text => _text;
+
     public List<List<string>> data => _data;
 
     public static List<List<string>> Parse(string text)
