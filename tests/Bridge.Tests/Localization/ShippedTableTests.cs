@@ -1,0 +1,49 @@
+using System.Text.RegularExpressions;
+
+namespace Bridge.Tests.Localization;
+
+/// <summary>The translation table that ships with the game covers every text the game shows.</summary>
+public class ShippedTableTests
+{
+    private static readonly string[] KeysAskedByCode =
+    [
+        "youWin", "youlosegame", "coins", "choosePerson", "choseCard", "choseFon", "after_bonus_money", "Saleoff", "search_opp",
+        "bridge_tutorial2", "bridge_tutorial3", "bridge_tutorial4", "bridge_tutorial4_1", "bridge_tutorial5",
+        "bridge_tutorial6", "bridge_tutorial7", "bridge_tutorial8", "bridge_tutorial9",
+    ];
+
+    private static Dictionary<string, string[]> Table()
+    {
+        var rows = File.ReadAllText(Path.Combine(BridgeGame.Assets, "Resources", "localization.tsv")).Split('\n');
+        return rows.Skip(1).Where(r => r.Length > 0).Select(r => r.Split('\t')).ToDictionary(c => c[0], c => c);
+    }
+
+    /// <summary>Keys of the text fillers in the scene files ("Localize: { key: play ... }").</summary>
+    public static TheoryData<string> SceneKeys()
+    {
+        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(Path.Combine(BridgeGame.Assets, "Scenes"), "*.yaml"))
+            foreach (Match m in Regex.Matches(File.ReadAllText(file), @"Localize: \{ key: (\w+)"))
+                keys.Add(m.Groups[1].Value);
+        return new TheoryData<string>(keys);
+    }
+
+    public static TheoryData<string> CodeKeys() => new(KeysAskedByCode);
+
+    [Theory]
+    [MemberData(nameof(SceneKeys))]
+    [MemberData(nameof(CodeKeys))]
+    public void Every_key_has_a_text_in_all_fifteen_languages(string key)
+    {
+        var table = Table();
+        Assert.True(table.TryGetValue(key, out var cells), $"'{key}' is missing from the table");
+        Assert.Equal(16, cells!.Length);
+        Assert.All(cells.Skip(1), text => Assert.False(string.IsNullOrWhiteSpace(text), $"'{key}' has an empty translation"));
+    }
+
+    [Fact]
+    public void The_scenes_use_the_table()
+    {
+        Assert.True(SceneKeys().Count > 20);
+    }
+}
