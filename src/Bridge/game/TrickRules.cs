@@ -1,6 +1,9 @@
 namespace Bridge;
 
-/// <summary>Which cards may be played, which card a computer seat plays, and which card wins a trick.</summary>
+/// <summary>
+/// Which cards may be played, which card a computer seat plays, and which card wins a trick. Called on every turn,
+/// so the lists are walked by index: a foreach over an interface would box its enumerator each time.
+/// </summary>
 public static class TrickRules
 {
     /// <summary>The lead suit, or null while the trick is empty.</summary>
@@ -10,8 +13,8 @@ public static class TrickRules
     public static bool IsPlayable(GameCard card, IReadOnlyList<GameCard> hand, IReadOnlyList<GameCard> trick)
     {
         if (LeadSuit(trick) is not { } lead) return true;
-        foreach (var c in hand)
-            if (c.Suit == lead) return card.Suit == lead;
+        for (var i = 0; i < hand.Count; i++)
+            if (hand[i].Suit == lead) return card.Suit == lead;
         return true;
     }
 
@@ -22,9 +25,14 @@ public static class TrickRules
     public static GameCard ComputerChoice(IReadOnlyList<GameCard> hand, IReadOnlyList<GameCard> trick, StaticData.Suit trump)
     {
         if (LeadSuit(trick) is not { } lead) return hand[0];
-        foreach (var c in hand) if (c.Suit == lead) return c;
-        foreach (var c in hand) if (c.Suit == trump) return c;
-        return hand[0];
+        return First(hand, lead) ?? First(hand, trump) ?? hand[0];
+    }
+
+    private static GameCard? First(IReadOnlyList<GameCard> hand, StaticData.Suit suit)
+    {
+        for (var i = 0; i < hand.Count; i++)
+            if (hand[i].Suit == suit) return hand[i];
+        return null;
     }
 
     /// <summary>The winning card of a full trick: the highest trump if any was played (never in no-trump), else the highest of the lead suit.</summary>
@@ -34,12 +42,18 @@ public static class TrickRules
         if (trump != StaticData.Suit.NT)
         {
             GameCard? bestTrump = null;
-            foreach (var c in trick)
+            for (var i = 0; i < trick.Count; i++)
+            {
+                var c = trick[i];
                 if (c.Suit == trump && (bestTrump is null || c.Value > bestTrump.Value)) bestTrump = c;
+            }
             if (bestTrump is not null) return bestTrump;
         }
-        foreach (var c in trick)
+        for (var i = 1; i < trick.Count; i++)
+        {
+            var c = trick[i];
             if (c.Suit == best.Suit && c.Value > best.Value) best = c;
+        }
         return best;
     }
 }
