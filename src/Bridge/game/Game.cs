@@ -179,7 +179,8 @@ public sealed class Game : Behaviour
         var seat = ActivePlayer;
         if (seat.IsAi)
         {
-            StartCoroutine(ComputerTurn(seat));
+            // The computer chooses at once; the move is the only routine a computer turn needs.
+            StartCoroutine(MoveCardToRound(TrickRules.ComputerChoice(seat.FirstHand.Cards, round, Trump), seat.FirstHand.needRotate));
             return;
         }
         var cards = seat.FirstHand.Cards;
@@ -189,13 +190,6 @@ public sealed class Game : Behaviour
             if (card.button is { } b) b.interactable = playable;
             if (!playable && card.image is { } img) img.color = new Color(0.5f, 0.5f, 0.5f, 1);
         }
-    }
-
-    private IEnumerator ComputerTurn(GamePlayer seat)
-    {
-        var hand = seat.FirstHand;
-        var card = TrickRules.ComputerChoice(hand.Cards, round, Trump);
-        yield return StartCoroutine(MoveCardToRound(card, hand.needRotate));
     }
 
     private StaticData.Suit Trump => _contract.Bid?.Suit ?? StaticData.Suit.NT;
