@@ -96,6 +96,8 @@ public static class Program
         var fonts = LoadFonts(content);
         var audio = new DesktopAudio(content.LoadClip, Log);
         var runtime = CreateRuntime(options, fonts, audio);
+        // The scene files are read while the window opens.
+        runtime.Options.Scenes.ReadAheadInBackground();
         DesktopWindow? window = null;
         try
         {

@@ -3,27 +3,36 @@ namespace Engine;
 /// <summary>The scenes of the build, in build order, each with a way to create its objects.</summary>
 public sealed class SceneCatalog
 {
-    private readonly List<(string name, Func<SceneBlueprint> load)> _entries = new();
-    private readonly Dictionary<string, SceneBlueprint> _cache = new();
+    private readonly List<(string name, Lazy<SceneBlueprint> blueprint)> _entries = new();
 
     public IReadOnlyList<string> Names => _entries.ConvertAll(e => e.name);
 
     public SceneCatalog Add(string name, Func<SceneBlueprint> load)
     {
-        _entries.Add((name, load));
+        _entries.Add((name, new Lazy<SceneBlueprint>(load, LazyThreadSafetyMode.ExecutionAndPublication)));
         return this;
     }
+
+    /// <summary>
+    /// Reads every scene file on a worker while the host opens its window, so the first scene changes only build
+    /// objects. Reading touches no scene state; a scene asked for before its turn is read on the spot, once.
+    /// </summary>
+    public void ReadAheadInBackground()
+        => Task.Run(() =>
+        {
+            foreach (var (_, blueprint) in _entries)
+            {
+                // A faulty file is reported when the scene is asked for.
+                try { _ = blueprint.Value; }
+                catch (Exception) { }
+            }
+        });
 
     public int IndexOf(string name) => _entries.FindIndex(e => e.name == name);
     public string? NameAt(int index) => index >= 0 && index < _entries.Count ? _entries[index].name : null;
 
     /// <summary>The blueprint of a scene, read once per process so that reloading a scene only instantiates it.</summary>
-    internal SceneBlueprint Blueprint(int index)
-    {
-        var (name, load) = _entries[index];
-        if (!_cache.TryGetValue(name, out var bp)) _cache[name] = bp = load();
-        return bp;
-    }
+    internal SceneBlueprint Blueprint(int index) => _entries[index].blueprint.Value;
 }
 
 /// <summary>Builds a scene's objects into the scene being loaded.</summary>
