@@ -167,12 +167,12 @@ public class SceneLoadingTests : IDisposable
     [Fact]
     public void Scenes_read_ahead_on_a_worker_load_as_usual_and_a_faulty_one_is_still_reported_when_asked_for()
     {
-        _world.YamlScene("Broken", "objects: [ { name: X, components: [ NoSuchComponent ] } ]");
+        _world.YamlScene("Faulty", "objects: [ { name: X, components: [ NoSuchComponent ] } ]");
         _world.Scenes.ReadAheadInBackground();
         _world.Host.Start("Table");
         Assert.NotNull(_world.Host.Find("Board/Card"));
 
-        SceneManager.LoadScene("Broken");
+        SceneManager.LoadScene("Faulty");
         _world.Host.Step();
 
         Assert.Equal("Table", _world.Host.ActiveScene);
