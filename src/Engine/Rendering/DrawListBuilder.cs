@@ -97,8 +97,9 @@ internal sealed class DrawListBuilder
     {
         if (go.GetComponent<CanvasGroup>() is { enabled: true } group)
         {
+            // A group that ignores its parents takes neither their alpha nor their letting taps through.
             alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
-            blocks &= group.blocksRaycasts;
+            blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
         }
         foreach (var c in go.components)
         {
