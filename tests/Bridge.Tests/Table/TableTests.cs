@@ -146,6 +146,19 @@ public class TableTests : IDisposable
         Assert.Equal(winners.Take(12), leaders.Skip(1));
     }
 
+    [Fact]
+    public void The_chosen_character_slides_in_after_fifteen_idle_seconds_of_a_human_turn()
+    {
+        BidAndReachPlay(tile: 4);
+        Assert.True(_world.Host.RunUntil(() => !Table.ActivePlayer.IsAi && !Game.isMove, 10));
+        _world.Host.StepSeconds(14f);
+        Assert.False(Game.isShowing);
+
+        _world.Host.StepSeconds(3.5f);
+        Assert.True(Game.isShowing);
+        Assert.True(Table.AvailablePers[0].body!.anchoredPosition.X > 0, "the figure should be on screen");
+    }
+
     private StaticData.Direction TrickRulesWinnerSeat()
         => TrickRules.Winner(Table.round, Table._contract.Bid!.Suit).GetComponentInParent<GamePlayer>()!.Direction;
 
@@ -154,5 +167,31 @@ public class TableTests : IDisposable
         if (Game.isMove || Table.round.Count == 4 || Table.ActivePlayer.IsAi) return;
         var card = Table.ActivePlayer.FirstHand.Cards.FirstOrDefault(c => c.button!.interactable);
         if (card is not null) Engine.Hosting.Taps.Tap(_world.Runtime, card.gameObject);
+    }
+}
+
+public class TableCosmeticsTests : IDisposable
+{
+    private readonly GameWorld _world = new(seedSettings: s =>
+    {
+        GameWorld.Returning(s);
+        s.SetInt("selectCard", 3);
+        s.SetInt("selectBack", 2);
+        s.SetInt("selectPers", 1);
+    });
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_table_shows_the_chosen_back_background_and_character()
+    {
+        _world.Host.Start("Game");
+        _world.Host.StepSeconds(1.5f);
+        var table = _world.Table;
+
+        Assert.Equal("Image/Backgrounds/2", table.back!.sprite!.name);
+        Assert.All(table.Players[1].FirstHand.Cards, c => Assert.Equal("Image/Cards/Backs/3", c.image!.sprite!.name));
+        Assert.Equal([false, true, false], table.pers.Select(p => p.gameObject.activeSelf));
+        Assert.Equal([table.pers[1]], table.AvailablePers);
     }
 }
