@@ -34,7 +34,13 @@ internal sealed class Destroyer
                 DestroyObject(t.gameObject);
                 break;
             case Component c:
-                if (c is Behaviour b) Lifecycle.Destroyed([b]);
+                if (c is Behaviour b)
+                {
+                    _scratch.Clear();
+                    _scratch.Add(b);
+                    Lifecycle.Destroyed(_scratch);
+                    _scratch.Clear();
+                }
                 c.IsDestroyed = true;
                 c.gameObject.RemoveComponent(c);
                 break;
@@ -48,7 +54,8 @@ internal sealed class Destroyer
     {
         _scratch.Clear();
         go.GetComponentsInChildren(_scratch, includeInactive: true);
-        Lifecycle.Destroyed(_scratch.ToArray());
+        // Hooks only schedule further destruction, so the scratch list is not reused while it is walked.
+        Lifecycle.Destroyed(_scratch);
         if (go.transform.parent is { } parent) parent._children.Remove(go.transform);
         else go.scene?.RemoveRoot(go);
         go.transform._parent = null;

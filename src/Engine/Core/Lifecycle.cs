@@ -116,14 +116,17 @@ internal static class Lifecycle
     }
 
     /// <summary>Every behaviour of a destroyed tree is disabled first, then each receives OnDestroy.</summary>
-    internal static void Destroyed(IReadOnlyList<Behaviour> behaviours)
+    internal static void Destroyed(List<Behaviour> behaviours)
     {
-        foreach (var b in behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            Disable(b);
-            Runtime.Current.Routines.StopAll(b);
+            Disable(behaviours[i]);
+            Runtime.Current.Routines.StopAll(behaviours[i]);
         }
-        foreach (var b in behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
             if (b.awoken) Runtime.Current.Guard(b, "OnDestroy", b.OnDestroy);
+        }
     }
 }
