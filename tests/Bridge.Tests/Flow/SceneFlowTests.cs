@@ -140,3 +140,28 @@ public class CountingNumberTests : IDisposable
         Assert.Equal("0", counter.txtMoney!.text);
     }
 }
+
+public class LobbySettingsTests : IDisposable
+{
+    private readonly GameWorld _world = new(seedSettings: GameWorld.Returning);
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_lobby_sound_panel_opens_switches_effects_off_and_closes()
+    {
+        _world.Host.Start("Preferences");
+        Assert.True(_world.Host.Tap("Settings"));
+        _world.Host.StepSeconds(0.6f);
+        var panel = _world.Host.FindComponent<PopupPanel>()!;
+        Assert.True(panel.isShowing);
+        Assert.Equal(0f, Time.timeScale);
+
+        Assert.True(_world.Host.Tap("Window/EffectsToggle") || _world.Host.Tap("EffectsToggle"));
+        Assert.Equal(0f, Prefs.GetFloat("sound_volume", 1));
+
+        Assert.True(_world.Host.Tap("Close"));
+        _world.Host.StepSeconds(0.6f);
+        Assert.False(panel.isShowing);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}

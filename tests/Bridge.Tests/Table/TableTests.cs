@@ -195,3 +195,26 @@ public class TableCosmeticsTests : IDisposable
         Assert.Equal([table.pers[1]], table.AvailablePers);
     }
 }
+
+public class TablePauseTests : IDisposable
+{
+    private readonly GameWorld _world = new(seedSettings: GameWorld.Returning);
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_pause_panel_holds_the_deal_until_resumed()
+    {
+        _world.Host.Start("Game");
+        _world.Host.Step(5);
+        var dealtBefore = _world.Table.Players.Sum(p => p.FirstHand.Cards.Count);
+        Assert.True(_world.Host.Tap("PauseButton"));
+        _world.Host.StepSeconds(2f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.InRange(_world.Table.Players.Sum(p => p.FirstHand.Cards.Count) - dealtBefore, 0, 2);
+
+        Assert.True(_world.Host.Tap("Resume"));
+        _world.Host.StepSeconds(2f);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(52, _world.Table.Players.Sum(p => p.FirstHand.Cards.Count));
+    }
+}
