@@ -92,7 +92,7 @@ public sealed class Game : Behaviour
         if (!Prefs.HasKey("IsTutorial")) TutorialObj?.SetActive(true);
     }
 
-    /// <summary>Set-up of a deal; called by the table's start gate. Public: the start gate calls it.</summary>
+    /// <summary>Set-up of a deal; the table's start gate calls it.</summary>
     public void InitGame()
     {
         for (var i = 0; i < 4; i++)
