@@ -40,7 +40,7 @@ public static class BridgeGame
     public static RuntimeOptions CreateOptions(GameSetup setup)
     {
         var scenes = new SceneFolder(Path.Combine(Assets, "Scenes"), ComponentTypes);
-        var templates = new SceneFolder(Path.Combine(Assets, "Resources"), ComponentTypes);
+        var resources = new SceneFolder(Path.Combine(Assets, "Resources"), ComponentTypes);
         var catalog = new SceneCatalog();
         foreach (var name in BuildScenes) catalog.Add(name, () => scenes.Scene(name));
         return new RuntimeOptions
@@ -57,7 +57,8 @@ public static class BridgeGame
                     : null,
                 DescribeClip = name => Sounds.TryDescribe(name, out var c) ? new Engine.ClipInfo(c.DurationSeconds, c.Channels, c.SampleRate) : null,
                 HasFont = name => Fonts.Contains(name),
-                LoadTemplate = templates.Template,
+                LoadTemplate = resources.Template,
+                LoadDataAsset = resources.DataAsset,
             },
             AudioBackend = setup.Audio,
             SystemLanguage = setup.Language is null ? null : LanguageNames.FromCode(setup.Language),

@@ -46,7 +46,7 @@ public sealed class ResourceStore
         if (t == typeof(TextAsset))
             return ReadText(name) is { } text ? new TextAsset(name, text) as T : null;
         if (typeof(DataAsset).IsAssignableFrom(t))
-            return _catalog.LoadDataAsset(name) as T;
+            return Read(name, _catalog.LoadDataAsset) as T;
         var template = LoadTemplate(name);
         if (template is null) return null;
         if (t == typeof(GameObject) || t == typeof(EngineObject) || t == typeof(object)) return template as T;
@@ -56,9 +56,24 @@ public sealed class ResourceStore
     private GameObject? LoadTemplate(string name)
     {
         if (_cache.TryGetValue((typeof(GameObject), name), out var cached)) return (GameObject?)cached;
-        var go = _catalog.LoadTemplate(name)?.Build();
+        var go = Read(name, _catalog.LoadTemplate)?.Build();
         if (go is not null) _cache[(typeof(GameObject), name)] = go;
         return go;
+    }
+
+    /// <summary>A faulty template or data file is logged with its file, line and name, and gives nothing.</summary>
+    private TResult? Read<TResult>(string name, Func<string, TResult?> load) where TResult : class
+    {
+        if (!SafeName(name)) return null;
+        try
+        {
+            return load(name);
+        }
+        catch (SceneDataException e)
+        {
+            _log.Error($"Resource '{name}' could not be read: {e.Message}");
+            return null;
+        }
     }
 
     private string? ReadText(string name)

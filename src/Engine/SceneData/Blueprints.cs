@@ -74,7 +74,7 @@ namespace Engine.SceneData
 
 namespace Engine
 {
-    /// <summary>Reads scene and template files from a folder, checking each once.</summary>
+    /// <summary>Reads scene, template and data asset files from a folder, checking each once.</summary>
     public sealed class SceneFolder(string folder, ComponentTypes types)
     {
         public SceneBlueprint Scene(string name) => Parse(Path.Combine(folder, name + ".yaml")).ToScene();
@@ -83,6 +83,12 @@ namespace Engine
         {
             var path = Path.Combine(folder, name + ".yaml");
             return File.Exists(path) ? Parse(path).ToTemplate() : null;
+        }
+
+        public DataAsset? DataAsset(string name)
+        {
+            var path = Path.Combine(folder, name + ".yaml");
+            return File.Exists(path) ? SceneFile.ParseAsset(File.ReadAllText(path), Path.GetRelativePath(folder, path), types) : null;
         }
 
         private SceneFile Parse(string path) => SceneFile.Parse(File.ReadAllText(path), Path.GetRelativePath(folder, path), types);

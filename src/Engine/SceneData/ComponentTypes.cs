@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>The component types scene data may name, by their short type name.</summary>
+/// <summary>The component and data asset types scene data may name, by their short type name.</summary>
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, Type?> _byName = new(StringComparer.Ordinal);
@@ -11,7 +11,8 @@ public sealed class ComponentTypes
     {
         foreach (var asm in assemblies.Append(typeof(Component).Assembly).Distinct())
             foreach (var t in asm.GetTypes())
-                if (!t.IsAbstract && typeof(Component).IsAssignableFrom(t) && t != typeof(Transform) && t != typeof(RectTransform))
+                if (!t.IsAbstract && (typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t))
+                    && t != typeof(Transform) && t != typeof(RectTransform))
                     // Two types of one name are ambiguous: scene data must not guess between them.
                     _byName[t.Name] = _byName.ContainsKey(t.Name) ? null : t;
     }

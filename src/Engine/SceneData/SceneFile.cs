@@ -50,6 +50,37 @@ public sealed class SceneFile
         return sf;
     }
 
+    /// <summary>
+    /// Reads a data asset file: a mapping whose "asset" key names the record's type and whose other keys are its fields.
+    /// A data asset stands outside every scene, so its fields may name resources but no objects.
+    /// </summary>
+    public static DataAsset ParseAsset(string text, string file, ComponentTypes types)
+    {
+        var sf = new SceneFile(file, types);
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlException e)
+        {
+            throw new SceneDataException(file, (int)e.Start.Line, e.Message);
+        }
+        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root || !TryGet(root, "asset", out var typeNode))
+            throw new SceneDataException(file, 1, "expected a mapping with an 'asset' type");
+        var typeName = sf.Scalar(typeNode);
+        var type = types.Find(typeName, out _);
+        if (type is null || !typeof(DataAsset).IsAssignableFrom(type)) throw sf.Fault(typeNode, $"unknown data asset type '{typeName}'");
+        var owner = new ObjectNode { Name = Path.GetFileNameWithoutExtension(file) };
+        var component = new ComponentNode { Type = type };
+        var fields = new YamlMappingNode(root.Children.Where(kv => kv.Key is YamlScalarNode { Value: not "asset" }));
+        sf.ReadFields(component, owner, fields);
+        var asset = (DataAsset)Activator.CreateInstance(type)!;
+        asset.name = owner.Name;
+        foreach (var f in component.Fields) f.Apply(asset, new BuildContext());
+        return asset;
+    }
+
     /// <summary>A blueprint that builds the file's objects into a scene.</summary>
     public SceneBlueprint ToScene() => new FileSceneBlueprint(this);
 
