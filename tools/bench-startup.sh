@@ -6,12 +6,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs="${1:-7}"
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
-export BRIDGE_BUILD_DIR="${BRIDGE_BUILD_DIR:-$work/build}"
-export SDL_VIDEODRIVER="${SDL_VIDEODRIVER:-offscreen}" ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
-
-publish() { dotnet publish "$1" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$2" -v quiet -nologo | { grep -E " error " || true; }; }
+# shellcheck source=tools/bench-common.sh
+source tools/bench-common.sh
 publish src/Bridge.App "$work/game"
 publish tools/BareWindow "$work/bare"
 game="$work/game/Bridge.App"
@@ -19,7 +15,6 @@ bare="$work/bare/BareWindow"
 data="$work/data"
 
 first_frame() { "$@" 2>&1 >/dev/null | sed -n 's/^first-frame-ms: //p' | head -n 1; }
-median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
 game_times=() bare_times=()
 for ((i = 0; i < runs; i++)); do

@@ -7,19 +7,14 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs="${1:-5}"
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
 # One build folder for this script and tools/bench-startup.sh, so that its publishing finds everything built.
-export BRIDGE_BUILD_DIR="${BRIDGE_BUILD_DIR:-$work/build}"
-export SDL_VIDEODRIVER="${SDL_VIDEODRIVER:-offscreen}" ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
-
-publish() { dotnet publish "$1" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$2" -v quiet -nologo | { grep -E " error " || true; }; }
+# shellcheck source=tools/bench-common.sh
+source tools/bench-common.sh
 publish src/Bridge.App "$work/game"
 publish tools/BareWindow "$work/bare"
 publish tools/TableProbe "$work/probe"
 game="$work/game/Bridge.App" bare="$work/bare/BareWindow" probe="$work/probe/TableProbe"
 
-median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 # The value of "key: value" in a file.
 field() { sed -n "s/^$1: //p" "$2" | head -n 1; }
 # Runs a command under GNU time; its stdout goes to $work/out, its stderr and time's figures to $work/err.
