@@ -7,15 +7,13 @@ namespace Bridge;
 /// The music player. It survives scene changes; a scene that brings the same track at the same local volume keeps
 /// the music running, another track replaces the player and starts from the beginning.
 /// </summary>
-public sealed class VoxMusic : Behaviour
+public sealed class VoxMusic : VoxPlayer
 {
     private static VoxMusic? _instance;
     private static bool _playing;
 
-    [SceneField] private float _localVolume = 1f;
     public bool loopMusic = true;
     public float resumeTime;
-    private AudioSource? _audio;
     private Tween? fadeAnim;
 
     public static VoxMusic? instance => _instance;
@@ -23,17 +21,6 @@ public sealed class VoxMusic : Behaviour
     /// <summary>The player's own record that music was started, whatever the source is doing now.</summary>
     public static bool playing => _playing;
 
-    public AudioSource? audioSource => _audio ??= GetComponent<AudioSource>();
-
-    public float localVolume
-    {
-        get => _localVolume;
-        set
-        {
-            _localVolume = value;
-            ApplyVolume();
-        }
-    }
 
     public static float volume
     {
@@ -78,7 +65,7 @@ public sealed class VoxMusic : Behaviour
         if (_instance == this) _instance = null;
     }
 
-    private void ApplyVolume()
+    private protected override void ApplyVolume()
     {
         if (audioSource is { } source) source.volume = volume * _localVolume;
     }

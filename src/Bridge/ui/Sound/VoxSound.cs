@@ -8,7 +8,7 @@ namespace Bridge;
 /// master volume (effects, or music when it follows the music) times its local volume, times the shared loop
 /// factor when it loops.
 /// </summary>
-public sealed class VoxSound : Behaviour
+public sealed class VoxSound : VoxPlayer
 {
     /// <summary>Live sounds by object name; the first object of a name wins.</summary>
     public static Dictionary<string, VoxSound>? dictionary;
@@ -16,22 +16,9 @@ public sealed class VoxSound : Behaviour
     private static Tween? fadeAnim;
     private static GameObject? fadeHelper;
 
-    [SceneField] private float _localVolume = 1f;
     public bool autoPlay;
     public bool useMusicVolume;
-    private AudioSource? _audio;
 
-    public AudioSource? audioSource => _audio ??= GetComponent<AudioSource>();
-
-    public float localVolume
-    {
-        get => _localVolume;
-        set
-        {
-            _localVolume = value;
-            ApplyVolume();
-        }
-    }
 
     public static float volume
     {
@@ -73,7 +60,7 @@ public sealed class VoxSound : Behaviour
     /// <summary>The name leaves the registry whichever object of that name goes.</summary>
     protected override void OnDestroy() => dictionary?.Remove(gameObject.name);
 
-    private void ApplyVolume()
+    private protected override void ApplyVolume()
     {
         if (audioSource is not { } source) return;
         var master = useMusicVolume ? VoxMusic.volume : volume;
