@@ -31,16 +31,7 @@ public sealed class SceneFile
     public static SceneFile Parse(string text, string file, ComponentTypes types)
     {
         var sf = new SceneFile(file, types);
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlException e)
-        {
-            throw new SceneDataException(file, (int)e.Start.Line, e.Message);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
+        if (RootOf(text, file) is not YamlMappingNode root)
             throw new SceneDataException(file, 1, "expected a mapping with an 'objects' list");
         if (!TryGet(root, "objects", out var objects) || objects is not YamlSequenceNode list)
             throw new SceneDataException(file, Line(root), "missing 'objects' list");
@@ -57,16 +48,7 @@ public sealed class SceneFile
     public static DataAsset ParseAsset(string text, string file, ComponentTypes types)
     {
         var sf = new SceneFile(file, types);
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlException e)
-        {
-            throw new SceneDataException(file, (int)e.Start.Line, e.Message);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root || !TryGet(root, "asset", out var typeNode))
+        if (RootOf(text, file) is not YamlMappingNode root || !TryGet(root, "asset", out var typeNode))
             throw new SceneDataException(file, 1, "expected a mapping with an 'asset' type");
         var typeName = sf.Scalar(typeNode);
         var type = types.Find(typeName, out _);
@@ -79,6 +61,21 @@ public sealed class SceneFile
         asset.name = owner.Name;
         foreach (var f in component.Fields) f.Apply(asset, new BuildContext());
         return asset;
+    }
+
+    /// <summary>The first document's root node, or null for an empty file; a syntax fault names its line.</summary>
+    private static YamlNode? RootOf(string text, string file)
+    {
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlException e)
+        {
+            throw new SceneDataException(file, (int)e.Start.Line, e.Message);
+        }
+        return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
     }
 
     /// <summary>A blueprint that builds the file's objects into a scene.</summary>
