@@ -41,7 +41,6 @@ public sealed class FinishPanel : Behaviour
     /// <summary>To the lobby through the loader; bound to the panel's button.</summary>
     public void ClosePanel()
     {
-        Dummy.sceneToLoad = "Preferences";
-        SceneManager.LoadScene("Dummy");
+        SceneLoader.ThroughLoader("Preferences");
     }
 }

@@ -460,8 +460,7 @@ public sealed class Game : Behaviour
     /// <summary>Back to the lobby through the loader; bound to a table button.</summary>
     public void LoadMenu()
     {
-        Dummy.sceneToLoad = "Preferences";
-        SceneManager.LoadScene("Dummy");
+        SceneLoader.ThroughLoader("Preferences");
     }
 
     /// <summary>A new deal: the table scene is loaded again; bound to table buttons.</summary>

@@ -95,8 +95,7 @@ public class PopupPanel : Behaviour
             ClosePanel();
             return;
         }
-        Dummy.sceneToLoad = "Preferences";
-        SceneManager.LoadScene("Dummy");
+        SceneLoader.ThroughLoader("Preferences");
     }
 
     protected override void OnDestroy() => ReleasePause();
