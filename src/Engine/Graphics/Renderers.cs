@@ -13,13 +13,12 @@ public abstract class Renderer : Behaviour
     public string sortingLayerName = "Default";
     public int sortingOrder;
 
-    internal int SortingLayerIndex
+    internal int SortingLayerIndex => LayerIndexOf(sortingLayerName);
+
+    internal static int LayerIndexOf(string layerName)
     {
-        get
-        {
-            var i = SortingLayers.IndexOf(sortingLayerName);
-            return i < 0 ? SortingLayers.IndexOf("Default") : i;
-        }
+        var i = SortingLayers.IndexOf(layerName);
+        return i < 0 ? SortingLayers.IndexOf("Default") : i;
     }
 }
 

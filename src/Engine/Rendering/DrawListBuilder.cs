@@ -73,7 +73,7 @@ internal sealed class DrawListBuilder
             {
                 case Canvas { enabled: true } canvas:
                     if (canvas.renderMode == RenderMode.ScreenSpaceOverlay) _overlays.Add((canvas, _seq++));
-                    else _world.Add(new WorldItem(LayerIndex(canvas.sortingLayerName), canvas.sortingOrder, _seq++, canvas, world, alpha));
+                    else _world.Add(new WorldItem(Renderer.LayerIndexOf(canvas.sortingLayerName), canvas.sortingOrder, _seq++, canvas, world, alpha));
                     return;
                 case Renderer { enabled: true } r and (SpriteRenderer or TextMesh):
                     _world.Add(new WorldItem(r.SortingLayerIndex, r.sortingOrder, _seq++, r, world, alpha));
@@ -84,12 +84,6 @@ internal sealed class DrawListBuilder
             }
         }
         foreach (var child in go.transform._children) CollectWorld(child.gameObject, world, alpha);
-    }
-
-    private static int LayerIndex(string name)
-    {
-        var i = Renderer.SortingLayers.IndexOf(name);
-        return i < 0 ? Renderer.SortingLayers.IndexOf("Default") : i;
     }
 
     /// <summary>Draws an interface object and its subtree in hierarchy order.</summary>
