@@ -225,15 +225,11 @@ public static class GUI
         }
     }
 
-    /// <summary>Begins a clipped area whose content (of the view rectangle's size) scrolls with the wheel or a drag.</summary>
+    /// <summary>Begins a clipped area whose content (of the view rectangle's size) scrolls with the wheel.</summary>
     public static Vector2 BeginScrollView(Rect position, Vector2 scroll, Rect view)
     {
         var p = S.Place(position);
-        if (p.Contains(S.pointer))
-        {
-            scroll.Y -= Runtime.Current.Input.scrollDelta * 40f;
-            if (S.held && !S.pressedThisFrame && p.Contains(S.pressPosition)) scroll.Y -= Runtime.Current.Input.PointerEvents.Count == 0 ? 0 : 0;
-        }
+        if (p.Contains(S.pointer)) scroll.Y -= Runtime.Current.Input.scrollDelta * 40f;
         scroll.Y = Math.Clamp(scroll.Y, 0, Math.Max(0, view.height - position.height));
         scroll.X = Math.Clamp(scroll.X, 0, Math.Max(0, view.width - position.width));
         S.stack.Push((S.offset, S.clip));
