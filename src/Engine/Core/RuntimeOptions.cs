@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>What a host tells the engine when it creates a runtime.</summary>
-public sealed class RuntimeOptions
+public sealed record RuntimeOptions
 {
     /// <summary>Seeds the shared random generator; null leaves it unseeded.</summary>
     public int? Seed { get; init; }

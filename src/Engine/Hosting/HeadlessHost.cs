@@ -18,13 +18,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(RuntimeOptions options, float frameTime = 1f / 60f, bool keepLog = true)
     {
         var sink = options.LogSink;
-        var withLog = new RuntimeOptions
-        {
-            Seed = options.Seed, DataDirectory = options.DataDirectory, Resources = options.Resources, Scenes = options.Scenes,
-            AudioBackend = options.AudioBackend, DesignResolution = options.DesignResolution, SystemLanguage = options.SystemLanguage,
-            SystemMemoryMb = options.SystemMemoryMb, InternetReachable = options.InternetReachable, TextMeasurer = options.TextMeasurer,
-            LogSink = e => { if (keepLog) Log.Add(e); sink?.Invoke(e); },
-        };
+        var withLog = options with { LogSink = e => { if (keepLog) Log.Add(e); sink?.Invoke(e); } };
         Runtime = new Runtime(withLog).Install();
         FrameTime = frameTime;
     }
