@@ -26,14 +26,6 @@ public sealed class ResourceStore
         return loaded;
     }
 
-    public bool Exists<T>(string name) where T : class
-    {
-        if (_cache.TryGetValue((typeof(T), name), out var cached)) return cached is not null;
-        var loaded = LoadUncached<T>(name);
-        if (loaded is not null) _cache[(typeof(T), name)] = loaded;
-        return loaded is not null;
-    }
-
     private T? LoadUncached<T>(string name) where T : class
     {
         var t = typeof(T);

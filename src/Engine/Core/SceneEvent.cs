@@ -42,7 +42,6 @@ public class SceneEvent
 
     public int GetPersistentEventCount() => persistentCalls.Count;
     public string GetPersistentMethodName(int index) => persistentCalls[index].methodName;
-    public EngineObject? GetPersistentTarget(int index) => persistentCalls[index].target;
 
     public void Invoke()
     {

@@ -104,8 +104,6 @@ public sealed class HeadlessHost : IDisposable
     public List<string> VisibleSprites()
         => Runtime.LastDrawList?.Commands.Where(c => c.Kind == DrawKind.Sprite && c.Sprite is not null).Select(c => c.Sprite!.name).ToList() ?? [];
 
-    public bool IsShown(GameObject go) => go.activeInHierarchy && ScreenCentre(go) is not null;
-
     /// <summary>A readable outline of the active objects, for tools and failing tests.</summary>
     public string Describe()
     {

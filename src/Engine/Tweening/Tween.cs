@@ -23,7 +23,6 @@ public sealed class Tween
     internal Action<Vector3>? onVector3;
     internal Action<Color>? onColor;
     internal Action? onComplete;
-    internal Action<float>? onUpdateRatio;
 
     public bool IsDone { get; internal set; }
     public GameObject? Owner => owner;
@@ -37,8 +36,6 @@ public sealed class Tween
     public Tween SetOnUpdate(Action<Vector2> action) { onVector2 = action; return this; }
     public Tween SetOnUpdate(Action<Vector3> action) { onVector3 = action; return this; }
     public Tween SetOnUpdate(Action<Color> action) { onColor = action; return this; }
-    /// <summary>Called every step with the progress from 0 to 1 (before easing).</summary>
-    public Tween SetOnProgress(Action<float> action) { onUpdateRatio = action; return this; }
 
     public void Cancel() => IsDone = true;
 }

@@ -75,7 +75,6 @@ internal sealed class TweenEngine
                 Easing.Interpolate(t.ease, t.from.W, t.to.W, ratio));
             Apply(t, v);
         }
-        t.onUpdateRatio?.Invoke(ratio);
         if (ratio < 1f || t.IsDone) return;
         t.IsDone = true;
         t.onComplete?.Invoke();

@@ -9,9 +9,6 @@ public abstract class Graphic : Behaviour
     public bool raycastTarget = true;
 
     public RectTransform rectTransform => gameObject.EnsureRectTransform();
-
-    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
-        => Tweening.Tweens.Alpha(gameObject, alpha, duration).SetIgnoreTimeScale(ignoreTimeScale);
 }
 
 public enum ImageType { Simple, Sliced, Filled }
