@@ -25,6 +25,12 @@ public sealed class Runtime
     public DeviceState Device { get; }
     public Logger Log { get; }
     public System.Random Random { get; }
+
+    /// <summary>The Java side: the native plug-ins' classes, reached through <see cref="Java.JavaClass"/>.</summary>
+    public Java.JavaVirtualMachine Java { get; }
+
+    /// <summary>Messages from native plug-ins to scene objects, delivered at the start of each frame.</summary>
+    public Java.NativeMessages NativeMessages { get; } = new();
     internal readonly UI.EventSystem Events = new();
     internal readonly IMGUI.GuiState Gui = new();
     internal readonly Rendering.DrawListBuilder DrawBuilder = new();
@@ -45,6 +51,7 @@ public sealed class Runtime
         Resources = new ResourceStore(options.Resources, Log);
         Audio = new AudioSystem(options.AudioBackend);
         Scenes = new SceneWorld(options.Scenes, Log);
+        Java = new Java.JavaVirtualMachine(options.JavaClasses.Select(create => create()));
     }
 
     /// <summary>Makes this runtime the current one and loads the settings; returns it for chaining.</summary>
@@ -66,6 +73,7 @@ public sealed class Runtime
         Time.Advance(unscaledDelta);
         Input.BeginFrame();
         Events.Process(this);
+        NativeMessages.Deliver(this);
         Behaviours.RunStarts(this);
         Behaviours.RunUpdates(this);
         Routines.Resume(this, RoutinePhase.Update);

@@ -26,5 +26,8 @@ public sealed record RuntimeOptions
     public int? SystemMemoryMb { get; init; }
 
     public bool InternetReachable { get; init; }
+
+    /// <summary>The native plug-ins' Java classes; each runtime calls these to get classes with fresh state.</summary>
+    public IReadOnlyList<Func<Java.JavaClassDefinition>> JavaClasses { get; init; } = [];
     public Rendering.ITextMeasurer TextMeasurer { get; init; } = new Rendering.ApproximateTextMeasurer();
 }

@@ -10,6 +10,7 @@ public sealed class TestWorld : IDisposable
     public SceneCatalog Scenes { get; } = new();
     public Dictionary<string, string> Texts { get; } = new();
     public Dictionary<string, string> Templates { get; } = new();
+    public List<Func<global::Engine.Java.JavaClassDefinition>> JavaClasses { get; } = new();
     private HeadlessHost? _host;
 
     public string DataDirectory => _dataDir;
@@ -41,6 +42,7 @@ public sealed class TestWorld : IDisposable
             LoadTemplate = name => Templates.TryGetValue(name, out var yaml) ? SceneFile.Parse(yaml, name + ".yaml", Types).ToTemplate() : null,
         },
         SystemLanguage = "English",
+        JavaClasses = JavaClasses,
     });
 
     public Runtime Runtime => Host.Runtime;
