@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+using ScalarEvent = YamlDotNet.Core.Events.Scalar;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine.SceneData;
@@ -21,6 +23,7 @@ public sealed class SceneFile
     private readonly ComponentTypes _types;
     internal readonly List<ObjectNode> Roots = new();
     private readonly List<(ObjectNode node, YamlMappingNode yaml)> _pending = new();
+    private int _objectCount;
 
     private SceneFile(string file, ComponentTypes types)
     {
@@ -63,19 +66,69 @@ public sealed class SceneFile
         return asset;
     }
 
-    /// <summary>The first document's root node, or null for an empty file; a syntax fault names its line.</summary>
+    /// <summary>
+    /// The first document's root node, or null for an empty file. The text is first walked as a stream of events,
+    /// which needs no recursion, to hold it to the limits before the node tree (which recurses) is built; every
+    /// fault, the YAML library's own included, names its line.
+    /// </summary>
     private static YamlNode? RootOf(string text, string file)
     {
-        var stream = new YamlStream();
+        if (text.Length > SceneDataLimits.MaxChars)
+            throw new SceneDataException(file, 1, $"file too long ({text.Length} characters, at most {SceneDataLimits.MaxChars})");
+        var line = 1;
         try
         {
+            CheckLimits(text, file, ref line);
+            var stream = new YamlStream();
             stream.Load(new StringReader(text));
+            return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
         }
         catch (YamlException e)
         {
-            throw new SceneDataException(file, (int)e.Start.Line, e.Message);
+            throw new SceneDataException(file, Math.Max(1, (int)e.Start.Line), e.Message);
         }
-        return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+        {
+            throw new SceneDataException(file, line, $"unreadable YAML: {e.Message}");
+        }
+    }
+
+    /// <summary>Nesting, and values counted as often as aliases repeat them; an alias may not stand inside its own anchor.</summary>
+    private static void CheckLimits(string text, string file, ref int line)
+    {
+        var parser = new Parser(new StringReader(text));
+        var open = new Stack<(string? anchor, long startCount)>();
+        var sizes = new Dictionary<string, long>(StringComparer.Ordinal);
+        long count = 0;
+        while (parser.MoveNext())
+        {
+            var current = parser.Current!;
+            line = Math.Max(1, (int)current.Start.Line);
+            switch (current)
+            {
+                case NodeEvent start when start is SequenceStart or MappingStart:
+                    if (open.Count >= SceneDataLimits.MaxNesting)
+                        throw new SceneDataException(file, line, $"nested too deep (more than {SceneDataLimits.MaxNesting} levels)");
+                    open.Push((start.Anchor.IsEmpty ? null : start.Anchor.Value, count));
+                    count++;
+                    break;
+                case SequenceEnd or MappingEnd:
+                    var (anchor, startCount) = open.Pop();
+                    if (anchor is not null) sizes[anchor] = count - startCount;
+                    break;
+                case ScalarEvent scalar:
+                    count++;
+                    if (!scalar.Anchor.IsEmpty) sizes[scalar.Anchor.Value] = 1;
+                    break;
+                case AnchorAlias alias:
+                    if (!sizes.TryGetValue(alias.Value.Value, out var size))
+                        throw new SceneDataException(file, line, $"alias '*{alias.Value.Value}' used before or inside its anchor");
+                    count += size;
+                    break;
+            }
+            if (count > SceneDataLimits.MaxExpandedNodes)
+                throw new SceneDataException(file, line, $"too many values once aliases are expanded (more than {SceneDataLimits.MaxExpandedNodes})");
+        }
     }
 
     /// <summary>A blueprint that builds the file's objects into a scene.</summary>
@@ -91,10 +144,11 @@ public sealed class SceneFile
     private ObjectNode ReadObject(YamlNode yaml, ObjectNode? parent)
     {
         if (yaml is not YamlMappingNode map) throw Fault(yaml, "an object must be a mapping");
+        if (++_objectCount > SceneDataLimits.MaxObjects) throw Fault(yaml, $"too many objects (more than {SceneDataLimits.MaxObjects})");
         var node = new ObjectNode { Parent = parent, Line = Line(yaml) };
         foreach (var (keyNode, value) in map.Children)
         {
-            var key = ((YamlScalarNode)keyNode).Value;
+            var key = Scalar(keyNode);
             switch (key)
             {
                 case "name": node.Name = Scalar(value); break;
@@ -125,7 +179,7 @@ public sealed class SceneFile
         var pivotGiven = false;
         foreach (var (k, v) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
+            var key = Scalar(k);
             switch (key)
             {
                 case "anchorMin": r.AnchorMin = Vector2Of(v); break;
