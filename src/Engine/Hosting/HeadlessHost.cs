@@ -88,6 +88,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Where the object caught the pointer in the last frame, if it did.</summary>
     public Vector2? ScreenCentre(GameObject go) => Taps.ScreenCentre(Runtime, go);
 
+    /// <summary>The control the keyboard has selected, if any.</summary>
+    public GameObject? Selected => Runtime.Events.Selected;
+
     public void PressKey(Key key)
     {
         Runtime.Input.QueueKey(key, true);

@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// <summary>
 /// Routes the pointer to what the last frame showed on top: a press goes to the topmost hit target's nearest
 /// press handler up the hierarchy; a release over the same click handler is a click; moves while held are drags.
-/// Tab moves a keyboard selection through the interactable buttons and Return submits it.
+/// Tab moves a keyboard selection through the buttons a tap could reach and Return submits it, so the keyboard
+/// never reaches a hidden or switched-off control, nor one under a shade that catches taps.
 /// </summary>
 internal sealed class EventSystem
 {
@@ -40,8 +41,40 @@ internal sealed class EventSystem
             _lastPos = input.mousePosition;
         }
         if (input.GetKeyDown(Key.Tab)) SelectNext(rt);
-        if (input.GetKeyDown(Key.Return) && _selected is { IsDestroyed: false } sel && sel.IsInteractable())
-            foreach (var h in Handlers(sel.gameObject, _submitHandlers)) h.OnSubmit(_data);
+        if (input.GetKeyDown(Key.Return) && _selected is { } sel)
+        {
+            if (!Reachable(rt, sel)) _selected = null;
+            else foreach (var h in Handlers(sel.gameObject, _submitHandlers)) h.OnSubmit(_data);
+        }
+    }
+
+    /// <summary>A control the keyboard may select and submit: an interactable one that a tap could reach now.</summary>
+    internal static bool Reachable(Runtime rt, Selectable s)
+        => !s.IsDestroyed && s.IsInteractable() && TapPoint(rt, s.gameObject, throughChildren: true) is not null;
+
+    /// <summary>
+    /// A point of the last frame's drawing where a tap lands on the object: the middle of one of its targets if
+    /// nothing covers it there, else the first uncovered point of a grid over it (cards of a fanned hand are mostly
+    /// covered). Through its children, the targets of its subtree count when the tap reaches the object's control.
+    /// </summary>
+    internal static Vector2? TapPoint(Runtime rt, GameObject go, bool throughChildren)
+    {
+        if (rt.LastDrawList is not { } list) return null;
+        for (var i = list.HitTargets.Count - 1; i >= 0; i--)
+        {
+            var t = list.HitTargets[i];
+            if (t.Owner != go && !(throughChildren && IsUnder(t.Owner.transform, go.transform))) continue;
+            const int steps = 6;
+            for (var k = 0; k <= steps * steps; k++)
+            {
+                // k = 0 is the middle; then a grid from one corner to the other.
+                var (u, v) = k == 0 ? (0.5f, 0.5f) : ((((k - 1) % steps) + 0.5f) / steps, (((k - 1) / steps) + 0.5f) / steps);
+                var p = Vector2.Lerp(Vector2.Lerp(t.P0, t.P3, u), Vector2.Lerp(t.P1, t.P2, u), v);
+                var hit = HitTest(rt, p);
+                if (throughChildren ? FindUp<Selectable>(hit) == go : hit == go) return p;
+            }
+        }
+        return null;
     }
 
     /// <summary>The topmost object under a screen point, from the last frame's drawing.</summary>
@@ -90,6 +123,13 @@ internal sealed class EventSystem
         _data.pressPosition = _pressPos;
     }
 
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+            if (p == root) return true;
+        return false;
+    }
+
     /// <summary>The nearest object up the hierarchy with an enabled handler; a disabled one passes the event on.</summary>
     private static GameObject? FindUp<T>(GameObject? from) where T : class
     {
@@ -116,7 +156,7 @@ internal sealed class EventSystem
         foreach (var scene in rt.Scenes.LoadedScenes())
             foreach (var root in scene.GetRootGameObjects())
                 root.GetComponentsInChildren(buttons);
-        buttons.RemoveAll(b => !b.IsInteractable() || b is not Button);
+        buttons.RemoveAll(b => b is not Button || !Reachable(rt, b));
         if (buttons.Count == 0) { _selected = null; return; }
         var i = _selected is null ? -1 : buttons.IndexOf(_selected);
         _selected = buttons[(i + 1) % buttons.Count];

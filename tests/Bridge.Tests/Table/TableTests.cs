@@ -159,6 +159,42 @@ public class TableTests : IDisposable
         Assert.True(Table.AvailablePers[0].body!.anchoredPosition.X > 0, "the figure should be on screen");
     }
 
+    /// <summary>Every control Tab reaches in one round through the selection, in order.</summary>
+    private List<GameObject> TabRound()
+    {
+        var seen = new List<GameObject>();
+        for (var i = 0; i < 80; i++)
+        {
+            _world.Host.PressKey(Key.Tab);
+            if (_world.Host.Selected is not { } go || seen.Contains(go)) break;
+            seen.Add(go);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_neither_hidden_tiles_nor_cards_behind_the_pause_shade()
+    {
+        DealAndReachAuction();
+        Assert.True(_world.Host.Tap(Table.AuctionButtonPanel!.transform.Find("Pass")!.gameObject));
+        var opening = Table._contract.Bid!.transform.GetSiblingIndex();
+
+        var reached = TabRound();
+        Assert.NotEmpty(reached);
+        var tiles = reached.Where(go => go.transform.parent == Table.AuctionPanel!.transform).ToList();
+        Assert.NotEmpty(tiles);
+        Assert.All(tiles, tile => Assert.True(tile.transform.GetSiblingIndex() > opening, $"tile {tile.transform.GetSiblingIndex()} lies at or below the opening {opening}"));
+
+        Assert.True(_world.Host.Tap(Table.AuctionButtonPanel.transform.Find("Pass")!.gameObject)); // East's opening stands
+        Assert.True(_world.Host.RunUntil(() => !Table.ActivePlayer.IsAi && !Game.isMove, 10));
+        Assert.True(_world.Host.Tap("PauseButton"));
+        _world.Host.StepSeconds(1f);
+        var pause = Table.popupPause!.transform;
+        var underPause = TabRound();
+        Assert.NotEmpty(underPause);
+        Assert.All(underPause, go => Assert.True(go.GetComponentInParent<PopupPanel>()?.transform == pause, go.name + " lies behind the pause panel"));
+    }
+
     private StaticData.Direction TrickRulesWinnerSeat()
         => TrickRules.Winner(Table.round, Table._contract.Bid!.Suit).GetComponentInParent<GamePlayer>()!.Direction;
 

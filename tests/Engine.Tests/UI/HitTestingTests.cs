@@ -52,6 +52,18 @@ public class HitTestingTests : IDisposable
               - name: Slider
                 rect: { anchor: [0.5, 1], pivot: [0.5, 1], size: [500, 40] }
                 components: [ Image, { Slider: { minValue: 0, maxValue: 10 } } ]
+              - name: Popup
+                active: false
+                rect: { stretch: true }
+                children:
+                  - name: Shade
+                    rect: { stretch: true }
+                    components: [ Image ]
+                  - name: Inside
+                    rect: { anchor: [0.5, 0.5], pos: [300, 0], size: [100, 100] }
+                    components:
+                      - Image
+                      - Button: { onClick: [ { target: /Counter, method: Clicked, arg: inside } ] }
         """;
 
     private List<string> Clicks => _world.Host.Find("Counter")!.GetComponent<ClickCounter>()!.clicks;
@@ -180,6 +192,46 @@ public class HitTestingTests : IDisposable
         _world.Host.PressKey(Key.Tab);
         _world.Host.PressKey(Key.Return);
         Assert.Equal(["above", "side"], Clicks);
+    }
+
+    private void TabAndReturn(int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            _world.Host.PressKey(Key.Tab);
+            _world.Host.PressKey(Key.Return);
+        }
+    }
+
+    [Fact]
+    public void The_keyboard_selects_and_submits_only_buttons_a_tap_could_reach()
+    {
+        var t = Start().transform;
+        t.Find("Side")!.GetComponent<Image>()!.enabled = false; // hidden: nothing to tap
+        t.Find("Below")!.GetComponent<Button>()!.interactable = false;
+        TabAndReturn(3);
+        Assert.Equal(["above", "above", "above"], Clicks);
+
+        // Hidden once selected: Return does nothing.
+        t.Find("Above")!.GetComponent<Image>()!.enabled = false;
+        _world.Host.Step();
+        _world.Host.PressKey(Key.Return);
+        Assert.Equal(3, Clicks.Count);
+        Assert.Null(_world.Host.Selected);
+    }
+
+    [Fact]
+    public void Under_a_shade_that_catches_taps_the_keyboard_stays_on_what_lies_above_it()
+    {
+        var t = Start().transform;
+        _world.Host.PressKey(Key.Tab);
+        Assert.NotNull(_world.Host.Selected);
+        t.Find("Popup")!.gameObject.SetActive(true);
+        _world.Host.Step();
+
+        _world.Host.PressKey(Key.Return); // the selection made before the shade came up lies behind it
+        TabAndReturn(3);
+        Assert.Equal(["inside", "inside", "inside"], Clicks);
     }
 
     [Theory]
