@@ -17,7 +17,7 @@ public enum Key
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> _held = new(), _down = new(), _up = new();
+    private readonly HashSet<Key> _held = new(), _down = new(), _up = new(), _consumed = new();
     private readonly List<Key> _queuedDown = new(), _queuedUp = new();
     private readonly List<char> _queuedChars = new();
     private readonly List<(Vector2 pos, bool pressed)> _queuedPointer = new();
@@ -61,10 +61,14 @@ public sealed class InputState
     {
         _down.Clear();
         _up.Clear();
+        _consumed.Clear();
         _pointerEvents.Clear();
     }
 
     public bool GetKeyDown(Key key) => _down.Contains(key);
+
+    /// <summary>True for the first caller only in the frame a key went down: one press, one answer.</summary>
+    public bool ConsumeKeyDown(Key key) => _down.Contains(key) && _consumed.Add(key);
     public bool GetKeyUp(Key key) => _up.Contains(key);
     public bool GetKey(Key key) => _held.Contains(key);
 
@@ -85,6 +89,7 @@ public sealed class InputState
 public static class Input
 {
     public static bool GetKeyDown(Key key) => Runtime.Current.Input.GetKeyDown(key);
+    public static bool ConsumeKeyDown(Key key) => Runtime.Current.Input.ConsumeKeyDown(key);
     public static bool GetKeyUp(Key key) => Runtime.Current.Input.GetKeyUp(key);
     public static bool GetKey(Key key) => Runtime.Current.Input.GetKey(key);
     public static bool GetMouseButtonDown(int button = 0) => Runtime.Current.Input.GetMouseButtonDown();

@@ -47,6 +47,24 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void The_back_key_over_the_lobby_sound_panel_closes_only_the_panel()
+    {
+        using var world = new GameWorld(seedSettings: GameWorld.Returning);
+        world.Host.Start("Preferences");
+        Assert.True(world.Host.Tap("Canvas/Settings"));
+        world.Host.StepSeconds(0.6f);
+        var panel = world.Host.Find("Popups/SoundSettings")!;
+
+        world.Host.PressKey(Key.Escape);
+        world.Host.StepSeconds(0.6f);
+        Assert.False(panel.activeSelf);
+        Assert.Equal("Preferences", world.Host.ActiveScene);
+
+        world.Host.PressKey(Key.Escape);
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5));
+    }
+
+    [Fact]
     public void Enter_on_the_title_starts_a_deal()
     {
         using var world = new GameWorld(seedSettings: GameWorld.Returning);

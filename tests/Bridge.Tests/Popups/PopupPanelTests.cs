@@ -142,6 +142,25 @@ public class PopupPanelTests : IDisposable
         Assert.Equal("Table", _world.Host.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(", tweenType: None")]
+    [InlineData("")]
+    public void One_press_of_the_back_key_closes_only_the_panel_opened_last(string settings)
+    {
+        var below = Open(settings);
+        _world.Host.StepSeconds(0.6f);
+        var above = EngineObject.Instantiate(below.gameObject, below.transform.parent).GetComponent<PopupPanel>()!;
+        _world.Host.StepSeconds(0.6f);
+
+        _world.Host.PressKey(Key.Escape);
+        _world.Host.StepSeconds(0.6f);
+        Assert.Equal((true, false), (below.isShowing, above.isShowing));
+
+        _world.Host.PressKey(Key.Escape);
+        _world.Host.StepSeconds(0.6f);
+        Assert.False(below.isShowing);
+    }
+
     [Fact]
     public void The_back_key_over_a_panel_that_saw_a_deal_result_leaves_for_the_lobby()
     {

@@ -76,6 +76,22 @@ public class PopupPanel : Behaviour
         }
     }
 
+    /// <summary>When the panel last came up; the showing panel that came up last is the topmost.</summary>
+    private long _shownAt;
+    private static long _showCount;
+
+    protected override void OnEnable() => _shownAt = ++_showCount;
+
+    private bool IsTopmost
+    {
+        get
+        {
+            foreach (var panel in FindObjectsOfType<PopupPanel>())
+                if (panel.isShowing && panel._shownAt > _shownAt) return false;
+            return true;
+        }
+    }
+
     private bool ShadeActive => fade is not null && fade.gameObject.activeSelf;
 
     /// <summary>A panel that starts hidden is created when it is first shown.</summary>
@@ -86,10 +102,10 @@ public class PopupPanel : Behaviour
         canvasSize = canvas?.transform is RectTransform rt ? rt.rect.size : Runtime.Current.Options.DesignResolution;
     }
 
-    /// <summary>The back key closes the panel, or leaves the table for the lobby when a deal's result panel was up.</summary>
+    /// <summary>The back key (one press, the topmost panel) closes the panel, or leaves the table for the lobby when a deal's result panel was up.</summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || !isShowing) return;
+        if (!Input.GetKeyDown(Key.Escape) || !isShowing || !IsTopmost || !Input.ConsumeKeyDown(Key.Escape)) return;
         if (finishPanel is null)
         {
             ClosePanel();

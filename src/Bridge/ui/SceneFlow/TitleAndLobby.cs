@@ -27,7 +27,7 @@ public sealed class Menu : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) Application.Quit();
+        if (BackKey.Pressed()) Application.Quit();
         if (Input.GetKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
     }
 }
@@ -49,9 +49,15 @@ public sealed class Preferences : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) SceneLoader.ThroughLoader("Menu");
+        if (BackKey.Pressed()) SceneLoader.ThroughLoader("Menu");
         if (Input.GetKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
     }
+}
+
+/// <summary>The back key for a scene's own handler: an open popup panel answers it first, once per press.</summary>
+public static class BackKey
+{
+    public static bool Pressed() => Input.GetKeyDown(Key.Escape) && !PopupPanel.isAnyPopupShowing && Input.ConsumeKeyDown(Key.Escape);
 }
 
 /// <summary>Going through the loader: name the target, then load "Dummy".</summary>
