@@ -45,6 +45,7 @@ public static class ProcessState
     {
         Game.isMove = Game.isShowing = Game.FlagStartGame = Game.isMulti = false;
         Tutorial.state = 0;
+        OHMYGOSH.openedpanel = 0;
         Dummy.sceneToLoad = "Menu";
         DontDestroySecond.isLoaded = false;
         Undestroyable.instance = null;
