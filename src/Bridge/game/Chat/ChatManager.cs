@@ -31,7 +31,7 @@ public sealed class ChatManager : Behaviour
     /// <summary>The back key closes an open picker.</summary>
     protected override void Update()
     {
-        if (_isOpened && Input.GetKeyDown(Key.Escape)) CloseCPanel();
+        if (_isOpened && Input.ConsumeKeyDown(Key.Escape)) CloseCPanel();
     }
 
     /// <summary>Bound to the table's chat button.</summary>
