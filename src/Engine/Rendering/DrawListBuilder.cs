@@ -95,6 +95,7 @@ internal sealed class DrawListBuilder
             alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
             blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
         }
+        if (go.GetComponent<GridLayoutGroup>() is { enabled: true } grid) grid.Arrange();
         foreach (var c in go.components)
         {
             switch (c)

@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Lays its active children out in cells, row by row from the top left (a single column makes a list).
-/// Runs after the frame's updates, so children added during the frame are in place when drawn.
+/// Arranges just before it is drawn, so children added or a grid shown at any point of the frame (a routine, a
+/// handler, its first frame before its start) are in their cells in the frame that first draws them.
 /// </summary>
 public sealed class GridLayoutGroup : Behaviour
 {
@@ -12,8 +13,6 @@ public sealed class GridLayoutGroup : Behaviour
     public Vector2 spacing;
     public int columns = 1;
     public Vector2 padding;
-
-    protected internal override void LateUpdate() => Arrange();
 
     public void Arrange()
     {
