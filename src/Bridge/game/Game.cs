@@ -58,7 +58,6 @@ public sealed class Game : Behaviour
     /// <summary>Raised when a deal's result is decided (tools and tests listen; the table itself does not need it).</summary>
     public static event Action<Game, bool>? DealFinished;
 
-    private static readonly WaitForSeconds FrameStep = new(0.001f);
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
     private static readonly Vector3 TrickGather = new(0, 1, 0);
@@ -157,13 +156,7 @@ public sealed class Game : Behaviour
         var hand = seat.hands[seat.currentHand];
         var h = hand.transform.position;
         var target = seat.IsAi ? new Vector3(h.X, h.Y + hand.PREV_POSITION_Y, 0) : new Vector3(h.X + hand.PREV_POSITION_X, h.Y, 0);
-        while (true)
-        {
-            var before = card.transform.position;
-            card.transform.position = GameCard.MoveTowards(before, target, 1000f * Time.deltaTime);
-            if (card.transform.position == target || card.transform.position == before) break;
-            yield return FrameStep;
-        }
+        yield return card.FlyTo(target, 1000f);
         var index = (int)seat.Direction;
         var open = index is 0 or 2;
         seat.AddCardToHand(card, open);
@@ -202,13 +195,7 @@ public sealed class Game : Behaviour
         var seat = ActivePlayer;
         var target = new Vector3(seat.RoundCardPositionX, seat.RoundCardPositionY, 0);
         if (needR) card.transform.Rotate(0, 0, 90);
-        while (true)
-        {
-            var before = card.transform.position;
-            card.transform.position = GameCard.MoveTowards(before, target, 100f * Time.deltaTime);
-            if (card.transform.position == target || card.transform.position == before) break;
-            yield return FrameStep;
-        }
+        yield return card.FlyTo(target, 100f);
         isMove = false;
         card.isOpen = true;
         round.Add(card);

@@ -44,15 +44,24 @@ public sealed class GameCard : Behaviour
     /// <summary>Flies the card towards a world position; when flag is set it is faster and hides on arrival.</summary>
     public IEnumerator MoveTo(Vector3 target, bool flag)
     {
-        var speed = flag ? 100f : 50f;
-        while (Vector3.Distance(transform.position, target) > 0)
-        {
-            var before = transform.position;
-            transform.position = MoveTowards(before, target, speed * Time.deltaTime);
-            if (transform.position == before) break;
-            yield return Step;
-        }
+        yield return FlyTo(target, flag ? 100f : 50f);
         if (flag && image is { } img) img.enabled = false;
+    }
+
+    /// <summary>
+    /// Flies the card towards a world position at a speed in units per second: each step moves it, then waits a
+    /// frame, until a step has reached it. A step in stopped time moves nothing and the flight goes on when time
+    /// does. Arrival is the step's own result: the position read back through the parents may differ in its last bits.
+    /// </summary>
+    public IEnumerator FlyTo(Vector3 target, float speed)
+    {
+        Vector3 next;
+        do
+        {
+            next = MoveTowards(transform.position, target, speed * Time.deltaTime);
+            transform.position = next;
+            yield return Step;
+        } while (next != target);
     }
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

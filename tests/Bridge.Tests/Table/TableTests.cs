@@ -41,6 +41,24 @@ public class TableTests : IDisposable
     }
 
     [Fact]
+    public void Cards_are_dealt_one_by_one_each_with_its_own_sound()
+    {
+        _world.Host.Start("Game");
+        var audio = _world.Runtime.Audio;
+        int Dealt() => Table.Players.Sum(p => p.FirstHand.Cards.Count);
+        var (dealt, sounds, frames) = (Dealt(), audio.PlayCount("Sound/CardDealt"), 0);
+        Assert.InRange(dealt, 0, 1);
+        while (Dealt() < 52 && frames++ < 600)
+        {
+            _world.Host.Step();
+            Assert.InRange(Dealt() - dealt, 0, 1);
+            Assert.InRange(audio.PlayCount("Sound/CardDealt") - sounds, 0, 1);
+            (dealt, sounds) = (Dealt(), audio.PlayCount("Sound/CardDealt"));
+        }
+        Assert.InRange(frames, 51, 600);
+    }
+
+    [Fact]
     public void The_first_call_belongs_to_north_and_the_tiles_run_from_one_club_to_seven_no_trump()
     {
         DealAndReachAuction();
@@ -115,6 +133,35 @@ public class TableTests : IDisposable
 
         Assert.Contains(first, Table.round);
         Assert.Single(Table.round, c => seat.FirstHand.Cards.Contains(c));
+    }
+
+    [Fact]
+    public void A_card_played_while_time_stands_still_waits_and_then_flies_the_whole_way_to_its_spot()
+    {
+        BidAndReachPlay(tile: 4);
+        Assert.True(_world.Host.RunUntil(() => !Table.ActivePlayer.IsAi && !Game.isMove, 10));
+        var seat = Table.ActivePlayer;
+        var card = seat.FirstHand.Cards.First(c => c.button!.interactable);
+        var from = card.transform.position;
+        var spot = new System.Numerics.Vector3(seat.RoundCardPositionX, seat.RoundCardPositionY, 0);
+
+        Time.timeScale = 0;
+        Assert.True(_world.Host.Tap(card.gameObject));
+        _world.Host.StepSeconds(2f);
+        Assert.DoesNotContain(card, Table.round);
+        Assert.Equal(from, card.transform.position);
+
+        Time.timeScale = 1;
+        var frames = 0;
+        var last = card.transform.position;
+        while (!Table.round.Contains(card) && frames++ < 600)
+        {
+            _world.Host.Step();
+            Assert.InRange((card.transform.position - last).Length(), 0f, 100f / 60f + 1e-3f);
+            last = card.transform.position;
+        }
+        Assert.Equal(spot, card.transform.position);
+        Assert.InRange(frames, (int)((spot - from).Length() / (100f / 60f)), 600);
     }
 
     [Fact]
@@ -206,6 +253,27 @@ public class TableTests : IDisposable
     }
 }
 
+public class AuctionOpeningTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a first table: the tutorial opens the auction
+    public void The_first_frame_of_the_auction_shows_every_tile_in_its_own_cell(bool returning)
+    {
+        using var world = new GameWorld(seed: 3, seedSettings: returning ? GameWorld.Returning : null);
+        world.Host.Start("Game");
+        var table = world.Table;
+        var frames = 0;
+        while (!table.AuctionCanvas1!.gameObject.activeInHierarchy && frames++ < 60 * 120)
+            if (world.Host.Find("UI/Tutorial/Panel/Continue") is not { } next || !world.Host.Tap(next)) world.Host.Step();
+
+        Assert.True(table.AuctionCanvas1.gameObject.activeInHierarchy, "the auction never opened");
+        var points = table.AuctionPanel!.transform.children.Select(t => world.Host.ScreenCentre(t.gameObject)).ToList();
+        Assert.Equal(35, points.Count(p => p is not null));
+        Assert.Equal(35, points.Distinct().Count());
+    }
+}
+
 public class TableCosmeticsTests : IDisposable
 {
     private readonly GameWorld _world = new(seedSettings: s =>
@@ -239,19 +307,26 @@ public class TablePauseTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void The_pause_panel_holds_the_deal_until_resumed()
+    public void The_pause_panel_holds_the_cards_still_mid_deal_until_it_closes()
     {
         _world.Host.Start("Game");
-        _world.Host.Step(5);
-        var dealtBefore = _world.Table.Players.Sum(p => p.FirstHand.Cards.Count);
+        _world.Host.Step(10);
         Assert.True(_world.Host.Tap("PauseButton"));
+        _world.Host.Step();
+        int Dealt() => _world.Table.Players.Sum(p => p.FirstHand.Cards.Count);
+        List<System.Numerics.Vector3> Positions() => EngineObject.FindObjectsOfType<GameCard>().Select(c => c.transform.position).ToList();
+        var dealt = Dealt();
+        var positions = Positions();
+        Assert.InRange(dealt, 1, 40); // the deal is still running
+
         _world.Host.StepSeconds(2f);
         Assert.Equal(0f, Time.timeScale);
-        Assert.InRange(_world.Table.Players.Sum(p => p.FirstHand.Cards.Count) - dealtBefore, 0, 2);
+        Assert.Equal(dealt, Dealt());
+        Assert.Equal(positions, Positions());
 
         Assert.True(_world.Host.Tap("Resume"));
-        _world.Host.StepSeconds(2f);
+        Assert.True(_world.Host.RunUntil(() => Dealt() > dealt, 2), "the deal should go on once the panel has closed");
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(52, _world.Table.Players.Sum(p => p.FirstHand.Cards.Count));
+        Assert.True(_world.Host.RunUntil(() => Dealt() == 52, 5));
     }
 }
