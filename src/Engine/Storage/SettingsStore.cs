@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -6,43 +8,64 @@ namespace Engine;
 
 /// <summary>
 /// Stored settings: integers, floats and texts under keys, kept in memory and written to one JSON file on Save.
-/// A save writes a temporary file, flushes it to disk and renames it over the old one, keeping the previous
-/// good copy as a backup, so a crash at any moment leaves a readable file. A damaged file found at start is
-/// moved aside and the store continues from the backup, or empty, saying so in the log.
+/// A save writes a new temporary file under a unique name, flushes it to disk and renames it over the old one, so a
+/// crash at any moment leaves a readable file. Before that the previous good contents become the backup, in the same
+/// way, so that a good backup exists at every moment; a backup that cannot be written never stops the save itself.
+/// A damaged file found at start is moved aside and the store continues from the backup, or empty, saying so in the
+/// log and in <see cref="Troubles"/>, which the game shows to the player.
 /// </summary>
 public sealed class SettingsStore
 {
     private enum Kind { Int, Float, Text }
     private readonly record struct Value(Kind Kind, long Int, double Float, string? Text);
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly Logger _log;
+    private readonly IStoreFiles _files;
     private bool _dirty;
+    /// <summary>The contents last read or written in good order: what the backup is made from.</summary>
+    private byte[]? _lastGood;
+    private bool _backupIsLastGood, _backupWarned;
 
-    public SettingsStore(string path, Logger log)
+    public SettingsStore(string path, Logger log, IStoreFiles? files = null)
     {
         _path = path;
         _log = log;
+        _files = files ?? DiskStoreFiles.Instance;
     }
 
     public string FilePath => _path;
+    /// <summary>What went wrong with the file since the start: the player is told once.</summary>
+    public StoreTrouble Troubles { get; private set; }
     private string BackupPath => _path + ".bak";
-    private string TempPath => _path + ".tmp";
+    private string Folder => Path.GetDirectoryName(Path.GetFullPath(_path))!;
 
     public void Load()
     {
         _values.Clear();
+        RemoveLeftovers();
         if (TryRead(_path, out var problem)) return;
         if (problem is not null)
         {
+            Troubles |= StoreTrouble.Damaged;
             var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(_path, aside, overwrite: true); } catch (IOException) { }
-            _log.Warning($"Settings file was damaged ({problem}); moved it to {Path.GetFileName(aside)}.");
+            try
+            {
+                _files.MoveAside(_path, aside);
+                _log.Warning($"Settings file was damaged ({problem}); moved it to {Path.GetFileName(aside)}.");
+            }
+            catch (Exception e) when (IsFileFault(e))
+            {
+                _log.Warning($"Settings file was damaged ({problem}) and could not be moved aside: {e.Message}");
+            }
         }
         if (TryRead(BackupPath, out var backupProblem))
         {
             _log.Warning("Settings restored from the last good copy.");
+            _backupIsLastGood = true;
             _dirty = true;
             Save();
         }
@@ -52,31 +75,48 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Temporary files of saves that a crash or a full disk stopped half-way.</summary>
+    private void RemoveLeftovers()
+    {
+        try
+        {
+            foreach (var file in _files.Files(Folder, Path.GetFileName(_path) + "*.tmp")) _files.Delete(file);
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            _log.Warning($"Could not remove a temporary settings file: {e.Message}");
+        }
+    }
+
     /// <summary>Reads a settings file; false with a null problem when it does not exist.</summary>
     private bool TryRead(string path, out string? problem)
     {
         problem = null;
         _values.Clear();
-        if (!File.Exists(path)) return false;
+        if (!_files.Exists(path)) return false;
         try
         {
-            var text = File.ReadAllText(path);
+            if (_files.IsFolder(path)) { problem = "a folder stands where the file should be"; return false; }
+            var bytes = _files.ReadAll(path);
+            // Bytes that are not UTF-8 would read as other keys, silently: they are damage.
+            var text = StrictUtf8.GetString(bytes);
             if (string.IsNullOrWhiteSpace(text)) { problem = "empty file"; return false; }
-            if (JsonNode.Parse(text) is not JsonObject root) { problem = "not a JSON object"; return false; }
+            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) is not JsonObject root) { problem = "not a JSON object"; return false; }
             foreach (var (key, node) in root)
             {
-                if (node is not JsonObject entry || entry["t"]?.GetValue<string>() is not { } t) { problem = $"bad entry '{key}'"; _values.Clear(); return false; }
+                if (node is not JsonObject entry || entry["t"]?.GetValue<string>() is not { } t || entry["v"] is not { } v) { problem = $"bad entry '{key}'"; _values.Clear(); return false; }
                 _values[key] = t switch
                 {
-                    "i" => new Value(Kind.Int, entry["v"]!.GetValue<long>(), 0, null),
-                    "f" => new Value(Kind.Float, 0, ReadFloat(entry["v"]!), null),
-                    "s" => new Value(Kind.Text, 0, 0, entry["v"]!.GetValue<string>()),
+                    "i" => new Value(Kind.Int, v.GetValue<long>(), 0, null),
+                    "f" => new Value(Kind.Float, 0, ReadFloat(v), null),
+                    "s" => new Value(Kind.Text, 0, 0, v.GetValue<string>()),
                     _ => throw new FormatException($"unknown kind '{t}'"),
                 };
             }
+            _lastGood = bytes;
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NullReferenceException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException || IsFileFault(e))
         {
             _values.Clear();
             problem = e.Message;
@@ -84,13 +124,15 @@ public sealed class SettingsStore
         }
     }
 
+    private static bool IsFileFault(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
     private static double ReadFloat(JsonNode node) => node.GetValueKind() == JsonValueKind.String
         ? double.Parse(node.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
         : node.GetValue<double>();
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)Math.Clamp(v.Int, int.MinValue, int.MaxValue) : defaultValue;
     public float GetFloat(string key, float defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? (float)v.Float : defaultValue;
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v.Kind == Kind.Text ? v.Text! : defaultValue;
 
@@ -120,23 +162,73 @@ public sealed class SettingsStore
     public void Save()
     {
         if (!_dirty) return;
+        var bytes = Serialize();
+        string? temp = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            var bytes = Serialize();
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(_path)) File.Copy(_path, BackupPath, overwrite: true);
-            File.Move(TempPath, _path, overwrite: true);
+            _files.CreateFolder(Folder);
+            SaveBackup();
+            temp = WriteTemporary(bytes);
+            _files.Replace(temp, _path);
+            temp = null;
+            _lastGood = bytes;
+            _backupIsLastGood = false;
             _dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileFault(e))
         {
+            Troubles |= StoreTrouble.CannotStore;
             _log.Error($"Settings could not be saved: {e.Message}");
         }
+        finally
+        {
+            if (temp is not null) Remove(temp);
+        }
+    }
+
+    /// <summary>The previous good contents replace the backup in one step; a failure is logged once and the save goes on.</summary>
+    private void SaveBackup()
+    {
+        if (_lastGood is null || _backupIsLastGood) return;
+        string? temp = null;
+        try
+        {
+            temp = WriteTemporary(_lastGood, BackupPath);
+            _files.Replace(temp, BackupPath);
+            temp = null;
+            _backupIsLastGood = true;
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            if (!_backupWarned) _log.Warning($"The backup of the settings could not be written: {e.Message}");
+            _backupWarned = true;
+        }
+        finally
+        {
+            if (temp is not null) Remove(temp);
+        }
+    }
+
+    /// <summary>A new file beside the target under a name no one can guess, so that no link can be waiting there.</summary>
+    private string WriteTemporary(byte[] bytes, string? beside = null)
+    {
+        var temp = $"{beside ?? _path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp";
+        try
+        {
+            _files.WriteNew(temp, bytes);
+            return temp;
+        }
+        catch
+        {
+            Remove(temp);
+            throw;
+        }
+    }
+
+    private void Remove(string temp)
+    {
+        try { _files.Delete(temp); }
+        catch (Exception e) when (IsFileFault(e)) { _log.Warning($"Could not remove {Path.GetFileName(temp)}: {e.Message}"); }
     }
 
     private byte[] Serialize()
@@ -182,3 +274,6 @@ public static class Prefs
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
 }
+
+[Flags]
+public enum StoreTrouble { None = 0, Damaged = 1, CannotStore = 2 }
