@@ -17,6 +17,8 @@ public sealed class GameSetup
     public IAudioBackend? Audio { get; init; }
     public ITextMeasurer? TextMeasurer { get; init; }
     public Action<LogEntry>? LogSink { get; init; }
+    /// <summary>The settings store's file operations; null is the disk.</summary>
+    public IStoreFiles? SettingsFiles { get; init; }
 }
 
 /// <summary>The composition root: the build's scenes in order, its named resources and the engine options.</summary>
@@ -64,6 +66,8 @@ public static class BridgeGame
             SystemLanguage = setup.Language is null ? null : LanguageNames.FromCode(setup.Language),
             TextMeasurer = setup.TextMeasurer ?? new ApproximateTextMeasurer(),
             LogSink = setup.LogSink,
+            CheckSettings = StoredRanges.Check,
+            SettingsFiles = setup.SettingsFiles,
         };
     }
 

@@ -23,7 +23,7 @@ public sealed class FinishPanel : Behaviour
         if (txtWin2 is not null) txtWin2.text = Localization.GetText("youWin");
         var profile = BaseProfile.instance;
         var prize = 3 * profile.winMoney;
-        profile.money += prize;
+        profile.AddMoney(prize);
         if (txtMoney is not null) Game.tweenToNumber(txtMoney, prize, 1f);
     }
 

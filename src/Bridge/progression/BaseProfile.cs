@@ -75,6 +75,9 @@ public sealed class BaseProfile
 
     public void Save() => Prefs.Save();
 
+    /// <summary>Adds coins, stopping at the largest total a stored integer holds rather than wrapping to a negative one.</summary>
+    public void AddMoney(int coins) => money = (int)Math.Clamp((long)money + coins, 0, int.MaxValue);
+
     private void SetAndSave(string key, int value)
     {
         Prefs.SetInt(key, value);

@@ -47,7 +47,7 @@ public sealed class Runtime
         Log = new Logger(options.LogSink);
         Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Device = new DeviceState(options);
-        Settings = new SettingsStore(Path.Combine(options.DataDirectory, "settings.json"), Log);
+        Settings = new SettingsStore(Path.Combine(options.DataDirectory, "settings.json"), Log, options.SettingsFiles);
         Resources = new ResourceStore(options.Resources, Log);
         Audio = new AudioSystem(options.AudioBackend);
         Scenes = new SceneWorld(options.Scenes, Log);
@@ -59,6 +59,7 @@ public sealed class Runtime
     {
         _current = this;
         Settings.Load();
+        Options.CheckSettings?.Invoke(Settings, Log);
         return this;
     }
 

@@ -16,6 +16,12 @@ public sealed record RuntimeOptions
     public Audio.IAudioBackend? AudioBackend { get; init; }
     public Action<LogEntry>? LogSink { get; init; }
 
+    /// <summary>Runs once the stored settings are loaded, before any scene reads them: the game checks its values there.</summary>
+    public Action<SettingsStore, Logger>? CheckSettings { get; init; }
+
+    /// <summary>The settings store's file operations; null is the disk.</summary>
+    public IStoreFiles? SettingsFiles { get; init; }
+
     /// <summary>The fixed size of screen-space canvases, in design pixels.</summary>
     public Vector2 DesignResolution { get; init; } = new(1920, 1080);
 

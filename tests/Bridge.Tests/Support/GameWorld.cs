@@ -9,10 +9,23 @@ public sealed class GameWorld : IDisposable
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "bridge-tests-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; }
 
-    public GameWorld(int seed = 1, string language = "English", Action<SettingsStore>? seedSettings = null)
+    /// <summary>
+    /// <paramref name="seedSettings"/> fills the running store; <paramref name="storedFile"/> the settings file and
+    /// <paramref name="dataFolder"/> anything else that the process finds in its data folder at start.
+    /// </summary>
+    public GameWorld(int seed = 1, string language = "English", Action<SettingsStore>? seedSettings = null,
+        Action<SettingsStore>? storedFile = null, IStoreFiles? settingsFiles = null, Action<string>? dataFolder = null)
     {
         ProcessState.Reset();
-        Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = DataDirectory, Seed = seed, Language = language }));
+        Directory.CreateDirectory(DataDirectory);
+        dataFolder?.Invoke(DataDirectory);
+        if (storedFile is not null)
+        {
+            var file = new SettingsStore(Path.Combine(DataDirectory, "settings.json"), new Logger(_ => { }));
+            storedFile(file);
+            file.Save();
+        }
+        Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = DataDirectory, Seed = seed, Language = language, SettingsFiles = settingsFiles }));
         if (seedSettings is not null)
         {
             seedSettings(Host.Runtime.Settings);
@@ -49,6 +62,7 @@ public static class ProcessState
         Dummy.sceneToLoad = "Menu";
         DontDestroySecond.isLoaded = false;
         Undestroyable.instance = null;
+        StoreNotice.instance = null;
         PresentationState.Reset();
     }
 }
