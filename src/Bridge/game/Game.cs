@@ -47,9 +47,9 @@ public sealed class Game : Behaviour
     public ITutorial? tutorial;
     public GameObject? TutorialObj;
 
-    /// <summary>True while a card flies to the trick; card taps are ignored meanwhile.</summary>
+    /// <summary>True while a card flies to the trick; card taps are ignored meanwhile. Cleared when a table starts.</summary>
     public static bool isMove;
-    /// <summary>True while a table character is on screen.</summary>
+    /// <summary>True while a table character is on screen. Cleared when a table starts.</summary>
     public static bool isShowing;
     /// <summary>Set once the tutorial releases the auction; never cleared in the process.</summary>
     public static bool FlagStartGame;
@@ -72,6 +72,10 @@ public sealed class Game : Behaviour
         if (cardSrc is not null && profile.selectCard < cardSprites.Length) cardSrc.Back = cardSprites[profile.selectCard];
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         StaticData.InitSprites();
+
+        // A table left mid-flight or with a character on screen never ran the callbacks that clear these.
+        isMove = false;
+        isShowing = false;
 
         var s = profile.selectPers;
         for (var i = 0; i < pers.Length; i++)

@@ -242,6 +242,38 @@ public class TableTests : IDisposable
         Assert.All(underPause, go => Assert.True(go.GetComponentInParent<PopupPanel>()?.transform == pause, go.name + " lies behind the pause panel"));
     }
 
+    [Fact]
+    public void A_table_left_while_a_character_shows_does_not_keep_the_next_one_from_coming()
+    {
+        BidAndReachPlay(tile: 4);
+        Assert.True(_world.Host.RunUntil(() => !Table.ActivePlayer.IsAi && !Game.isMove, 10));
+        Assert.True(_world.Host.RunUntil(() => Game.isShowing, 20));
+
+        Table.RestartGame();
+        _world.Host.Step(2);
+        BidAndReachPlay(tile: 4);
+        Assert.True(_world.Host.RunUntil(() => !Table.ActivePlayer.IsAi && !Game.isMove, 10));
+        var figure = Table.AvailablePers[0];
+        Assert.True(_world.Host.RunUntil(() => MathF.Abs(figure.body!.anchoredPosition.X - figure.endPos) < 1, 20),
+            "no idle character came on screen at the second table");
+    }
+
+    [Fact]
+    public void A_table_left_while_a_card_flies_starts_the_next_with_no_card_in_flight()
+    {
+        BidAndReachPlay(tile: 4);
+        Assert.True(_world.Host.RunUntil(() => Game.isMove, 10));
+
+        Table.RestartGame();
+        _world.Host.Step(2);
+        Assert.False(Game.isMove);
+        BidAndReachPlay(tile: 4);
+        Assert.True(_world.Host.RunUntil(() => !Table.ActivePlayer.IsAi && Table.round.Count > 0, 10));
+        var card = Table.ActivePlayer.FirstHand.Cards.First(c => c.button!.interactable);
+        Assert.True(_world.Host.Tap(card.gameObject));
+        Assert.True(_world.Host.RunUntil(() => Table.round.Contains(card), 5), "the card tap was ignored");
+    }
+
     private StaticData.Direction TrickRulesWinnerSeat()
         => TrickRules.Winner(Table.round, Table._contract.Bid!.Suit).GetComponentInParent<GamePlayer>()!.Direction;
 
