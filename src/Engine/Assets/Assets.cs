@@ -10,7 +10,10 @@ public sealed class Sprite : EngineObject
     public float pixelsPerUnit { get; }
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
     public Vector4 border { get; }
+    /// <summary>The point the sprite is placed by, as fractions of its rectangle (0, 0 bottom left).</summary>
     public Vector2 pivot { get; } = new(0.5f, 0.5f);
+    /// <summary>The part of the picture this sprite shows, in its pixels with the origin at the bottom left.</summary>
+    public Rect rect { get; }
 
     public Sprite(string name, int width, int height, float pixelsPerUnit = 100f, Vector4 border = default)
     {
@@ -19,9 +22,27 @@ public sealed class Sprite : EngineObject
         this.height = height;
         this.pixelsPerUnit = pixelsPerUnit;
         this.border = border;
+        rect = new Rect(0, 0, width, height);
     }
 
-    public Vector2 SizeInUnits => new(width / pixelsPerUnit, height / pixelsPerUnit);
+    private Sprite(Sprite picture, Rect rect, Vector2 pivot, float pixelsPerUnit)
+        : this(picture.name, picture.width, picture.height, pixelsPerUnit)
+    {
+        this.rect = rect;
+        this.pivot = pivot;
+    }
+
+    /// <summary>A new sprite showing part of the same picture, placed by its own pivot; the rectangle is kept inside the picture.</summary>
+    public static Sprite Create(Sprite picture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
+    {
+        var x = Math.Clamp(rect.x, 0, picture.width);
+        var y = Math.Clamp(rect.y, 0, picture.height);
+        var cut = new Rect(x, y, Math.Clamp(rect.width, 0, picture.width - x), Math.Clamp(rect.height, 0, picture.height - y));
+        return new Sprite(picture, cut, pivot, pixelsPerUnit);
+    }
+
+    /// <summary>The shown part's size in world units.</summary>
+    public Vector2 SizeInUnits => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
     public bool HasBorder => border != Vector4.Zero;
 }
 

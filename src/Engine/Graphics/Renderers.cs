@@ -8,10 +8,17 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public abstract class Renderer : Behaviour
 {
     /// <summary>Layers in drawing order; unknown names sort as "Default".</summary>
-    public static readonly List<string> SortingLayers = ["Background", "Default", "Cards", "Foreground"];
+    public static readonly List<string> SortingLayers = ["Background", "Default", "Cards", "Foreground", "UI"];
 
     public string sortingLayerName = "Default";
     public int sortingOrder;
+
+    /// <summary>The sorting layer by its position in <see cref="SortingLayers"/>; an unknown position sorts as "Default".</summary>
+    public int sortingLayerID
+    {
+        get => SortingLayerIndex;
+        set => sortingLayerName = value >= 0 && value < SortingLayers.Count ? SortingLayers[value] : "Default";
+    }
 
     internal int SortingLayerIndex => LayerIndexOf(sortingLayerName);
 
@@ -28,6 +35,38 @@ public sealed class SpriteRenderer : Renderer
     public Sprite? sprite;
     public Color color = Color.white;
     public bool flipX, flipY;
+
+    /// <summary>The world-space box around the drawn sprite (empty, at the object, without a sprite).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (sprite is not { } s) return new Bounds(transform.position, Vector3.Zero);
+            var size = s.SizeInUnits;
+            var min = new Vector2(-size.X * s.pivot.X, -size.Y * s.pivot.Y);
+            var m = transform.localToWorldMatrix;
+            Span<Vector3> corners =
+            [
+                Vector3.Transform(new Vector3(min, 0), m), Vector3.Transform(new Vector3(min.X, min.Y + size.Y, 0), m),
+                Vector3.Transform(new Vector3(min + size, 0), m), Vector3.Transform(new Vector3(min.X + size.X, min.Y, 0), m),
+            ];
+            Vector3 lo = corners[0], hi = corners[0];
+            foreach (var c in corners)
+            {
+                lo = Vector3.Min(lo, c);
+                hi = Vector3.Max(hi, c);
+            }
+            return new Bounds((lo + hi) / 2, hi - lo);
+        }
+    }
+}
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly record struct Bounds(Vector3 center, Vector3 size)
+{
+    public Vector3 extents => size / 2;
+    public Vector3 min => center - extents;
+    public Vector3 max => center + extents;
 }
 
 /// <summary>A world-space text (a "3D text"). Its em size in local units is fontSize × characterSize.</summary>

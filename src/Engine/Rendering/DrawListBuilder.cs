@@ -227,9 +227,12 @@ internal sealed class DrawListBuilder
         if (sr.sprite is not { } sprite) return;
         var size = sprite.SizeInUnits;
         var r = new Rect(-size.X * sprite.pivot.X, -size.Y * sprite.pivot.Y, size.X, size.Y);
-        var src = new Rect(0, 0, sprite.width, sprite.height);
-        if (sr.flipX) src = src with { x = sprite.width, width = -sprite.width };
-        if (sr.flipY) src = src with { y = sprite.height, height = -sprite.height };
+        if (r.width <= 0 || r.height <= 0) return;
+        // The sprite's rectangle counts rows from the bottom, the source from the top.
+        var cut = sprite.rect;
+        var src = new Rect(cut.x, sprite.height - cut.yMax, cut.width, cut.height);
+        if (sr.flipX) src = src with { x = src.xMax, width = -src.width };
+        if (sr.flipY) src = src with { y = src.yMax, height = -src.height };
         AddQuad(DrawKind.Sprite, sprite, src, r, world, screen, sr.color with { a = sr.color.a * alpha });
     }
 

@@ -30,4 +30,11 @@ public sealed class AsyncOperation : IAsyncOperation
     internal AsyncOperation(SceneWorld.AsyncLoad load) => _load = load;
     public float progress => _load.progress;
     public bool isDone => _load.isDone;
+
+    /// <summary>False holds the ready scene back (progress stays at 0.9) until it is set again.</summary>
+    public bool allowSceneActivation
+    {
+        get => _load.allowSceneActivation;
+        set => _load.allowSceneActivation = value;
+    }
 }

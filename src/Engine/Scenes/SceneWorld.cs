@@ -91,6 +91,7 @@ internal sealed class SceneWorld
                 op.progress = 0.9f;
                 return;
             }
+            if (!op.allowSceneActivation) return;
             _pendingAsync = null;
             Load(rt, op.index);
             op.progress = 1f;
@@ -206,6 +207,8 @@ internal sealed class SceneWorld
     {
         public readonly int index = index;
         internal bool prepared;
+        /// <summary>While false the load stops at 0.9, ready, and the current scene stays.</summary>
+        public bool allowSceneActivation = true;
         public float progress { get; internal set; }
         public bool isDone { get; internal set; }
     }

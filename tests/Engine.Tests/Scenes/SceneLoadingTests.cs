@@ -58,6 +58,20 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void An_async_load_held_back_waits_ready_at_nine_tenths_until_it_is_let_in()
+    {
+        _world.Host.Start("Title");
+        var op = SceneManager.LoadSceneAsync("Table")!;
+        op.allowSceneActivation = false;
+        _world.Host.Step(10);
+        Assert.Equal((0.9f, false, "Title"), (op.progress, op.isDone, _world.Host.ActiveScene));
+
+        op.allowSceneActivation = true;
+        _world.Host.Step();
+        Assert.Equal((1f, true, "Table"), (op.progress, op.isDone, _world.Host.ActiveScene));
+    }
+
+    [Fact]
     public void An_async_load_reports_progress_from_zero_to_one_and_the_loaded_notice()
     {
         var loaded = new List<string>();
