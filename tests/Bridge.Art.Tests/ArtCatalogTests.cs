@@ -81,7 +81,7 @@ public sealed class ArtCatalogTests(CatalogFixture fixture) : IClassFixture<Cata
         {
             "Coin", "Lock", "Button", "ButtonBlue", "ButtonRed", "ButtonGold", "ButtonRound", "Panel", "PanelDark",
             "Tile", "White", "Bubble", "Logo", "SliderTrack", "SliderFill", "SliderKnob", "Checkbox", "Checkmark",
-            "ProgressTrack", "ProgressFill", "Glow", "Selected", "AppIcon",
+            "ProgressTrack", "ProgressFill", "Glow", "Selected", "AppIcon", "LoaderTrack", "LoaderFill", "Spinner",
         }.Select(n => "UI/" + n));
         expected.AddRange(new[]
         {

@@ -15,6 +15,23 @@ internal static class ControlPainter
         yield return PictureRecipe.Plain("UI/Checkmark", 64, 64, (c, _) => Checkmark(c));
         yield return PictureRecipe.Sliced("UI/ProgressTrack", 256, 32, new NineSlice(16, 15, 16, 15), c => Bar(c, track: true, TrackLight, TrackDark));
         yield return PictureRecipe.Sliced("UI/ProgressFill", 256, 32, new NineSlice(16, 15, 16, 15), c => Bar(c, track: false, Color.Hex("#8ff07f"), Palette.GreenDark));
+        // The loader's bar is cut from the left at its full length, so it is drawn at that length.
+        yield return PictureRecipe.Plain("UI/LoaderTrack", 640, 36, (c, _) => Bar(c, track: true, TrackLight, TrackDark));
+        yield return PictureRecipe.Plain("UI/LoaderFill", 640, 36, (c, _) => Bar(c, track: false, Color.Hex("#8ff07f"), Palette.GreenDark));
+        yield return PictureRecipe.Plain("UI/Spinner", 96, 96, (c, _) => Spinner(c));
+    }
+
+    /// <summary>Nine dots round a ring, fading one way, so that a turn in nine steps reads as motion.</summary>
+    static void Spinner(Canvas canvas)
+    {
+        const int dots = 9;
+        for (int i = 0; i < dots; i++)
+        {
+            float angle = i * MathF.Tau / dots;
+            var (sin, cos) = MathF.SinCos(angle);
+            var dot = new Shape().Circle(48 + 34 * sin, 48 - 34 * cos, 4 + 5f * i / (dots - 1));
+            canvas.Fill(dot, Palette.GoldLight.WithAlpha(0.25f + 0.75f * i / (dots - 1)));
+        }
     }
 
     static readonly Color TrackLight = Color.Hex("#3a4256");

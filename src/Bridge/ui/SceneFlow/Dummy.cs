@@ -6,10 +6,23 @@ namespace Bridge;
 /// <summary>The loader scene: resets the language from the device, then loads the target scene and reports progress.</summary>
 public sealed class Dummy : Behaviour
 {
+    /// <summary>Ready scenes report this progress until they are let in.</summary>
+    private const float Ready = 0.9f;
+
     /// <summary>The scene the loader opens next; every caller writes it before entering the loader.</summary>
     public static string sceneToLoad = "Menu";
 
     public SceneEvent<float> onProgressUpdate = new();
+
+    /// <summary>
+    /// The loader is the first screen with texts: the table and the language are in place before its first frame,
+    /// so that it never shows a bare key.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (Localization.dictionary is null) Localization.SetDictionary("localization");
+        Localization.ResetLanguage(Localization.GetDeviceLang(), false);
+    }
 
     protected override void Start()
     {
@@ -27,11 +40,15 @@ public sealed class Dummy : Behaviour
         Localization.ResetLanguage(Localization.GetDeviceLang(), true);
         var op = SceneManager.LoadSceneAsync(sceneToLoad);
         if (op is null) yield break;
-        while (!op.isDone)
+        // The next scene waits until the full bar has been on screen for a frame.
+        op.allowSceneActivation = false;
+        while (!op.isDone && op.progress < Ready)
         {
             onProgressUpdate.Invoke(op.progress);
             yield return null;
         }
         onProgressUpdate.Invoke(1f);
+        yield return null;
+        op.allowSceneActivation = true;
     }
 }

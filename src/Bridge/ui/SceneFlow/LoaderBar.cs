@@ -1,16 +1,15 @@
 using Engine;
-using Engine.UI;
 
 namespace Bridge;
 
-/// <summary>The loader's progress bar: a filled image that follows the load progress.</summary>
+/// <summary>The loader's progress bar: shows the load progress, from 0 to 1, on a sprite bar.</summary>
 public sealed class LoaderBar : Behaviour
 {
-    public Image? fill;
+    public PBar? bar;
+
+    /// <summary>The bar starts empty, not full as a bar is laid out.</summary>
+    protected override void Start() => SetProgress(0);
 
     /// <summary>Bound to the loader's progress event.</summary>
-    public void SetProgress(float progress)
-    {
-        if (fill is not null) fill.fillAmount = Math.Clamp(progress, 0, 1);
-    }
+    public void SetProgress(float progress) => bar?.ShowValue(Math.Clamp(progress, 0, 1), 1);
 }
