@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text.Json;
+using Bridge;
+using Bridge.App;
+using Engine;
+using Engine.Desktop;
+
+// Saves one scene's picture in a window of a given size, for checking the layout at other window shapes:
+//   ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS]   (needs a display, or SDL_VIDEODRIVER=offscreen)
+// The scene is entered through the loader as a returning player; "Dummy" shows the loader on its way to the title.
+if (args.Length < 4)
+{
+    Console.Error.WriteLine("usage: ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS]");
+    return 1;
+}
+var scene = args[0];
+int width = int.Parse(args[1], CultureInfo.InvariantCulture), height = int.Parse(args[2], CultureInfo.InvariantCulture);
+var output = args[3];
+var language = args.Length > 4 ? args[4] : "en";
+var seconds = args.Length > 5 ? float.Parse(args[5], CultureInfo.InvariantCulture) : scene == "Dummy" ? 0.02f : 3f;
+
+// A folder kept between runs (SCENE_PICTURES_DATA) keeps the drawn pictures, so later runs start quicker.
+var kept = Environment.GetEnvironmentVariable("SCENE_PICTURES_DATA");
+var data = kept ?? Directory.CreateTempSubdirectory("scene-pictures-").FullName;
+try
+{
+    var sizeFile = Path.Combine(data, "window.json");
+    File.WriteAllText(sizeFile, JsonSerializer.Serialize(new WindowSize(width, height)));
+    var (content, pictures) = GameContent.Create(data, Console.Error.WriteLine);
+    var fonts = new FontLibrary(content.FontFiles, content.FallbackFontFile);
+    var runtime = new Runtime(BridgeGame.CreateOptions(new GameSetup
+    {
+        DataDirectory = data, Seed = 1, Language = language, TextMeasurer = fonts,
+        LogSink = e => { if (e.Type != LogType.Log) Console.Error.WriteLine($"[{e.Type}] {e.Message}"); },
+    })).Install();
+    runtime.Settings.SetInt("firstGameLaunch", 0);
+    runtime.Settings.SetInt("IsTutorial", 2);
+    if (scene == "SceneCustomCode") SceneManager.LoadScene(0);
+    else
+    {
+        Dummy.sceneToLoad = scene == "Dummy" ? "Menu" : scene;
+        SceneManager.LoadScene("Dummy");
+    }
+    using var window = new DesktopWindow(runtime, fonts, content, new WindowOptions
+    {
+        FullScreen = false,
+        WindowSizeFile = sizeFile,
+        ScreenshotFile = output,
+        ScreenshotAfterSeconds = seconds,
+        Log = Console.Error.WriteLine,
+    });
+    window.Run();
+    pictures.Flush(TimeSpan.FromSeconds(2));
+    Runtime.Uninstall(runtime);
+    return 0;
+}
+finally
+{
+    if (kept is null) Directory.Delete(data, recursive: true);
+}
