@@ -19,19 +19,34 @@ public sealed class AnimatedPers : Behaviour
     public bool isLeft = true;
     public Action? onHide, onShow;
 
-    /// <summary>The desktop canvas keeps one aspect, so the extra inset for extreme aspect screens never applies.</summary>
-    private const float ExtraInset = 0;
+    /// <summary>How much further in a figure stands on very long screens, where the edges are cut or rounded.</summary>
+    private const float LeftInset = 100, RightInset = 70, StandingInset = 100;
+
+    /// <summary>Screens whose longer side is more than 2.15 times the shorter one.</summary>
+    public static bool IsExtremeAspect
+    {
+        get
+        {
+            float w = Screen.width, h = Screen.height;
+            return Math.Min(w, h) > 0 && Math.Max(w, h) / Math.Min(w, h) > 2.15f;
+        }
+    }
 
     protected override void Start()
     {
+        var extreme = IsExtremeAspect;
         if (needApear)
         {
             Freeze();
             if (body is null) return;
             startPos = body.anchoredPosition.X;
-            endPos = startPos + (isLeft ? 1 : -1) * (body.size.X * body.localScale.X + ExtraInset);
+            var extra = extreme ? (isLeft ? LeftInset : RightInset) : 0;
+            endPos = startPos + (isLeft ? 1 : -1) * (body.size.X * body.localScale.X + extra);
+            return;
         }
-        else resetTimer();
+        if (extreme && body is not null)
+            body.anchoredPosition += new Vector2(isLeft ? StandingInset : -StandingInset, 0);
+        resetTimer();
     }
 
     protected override void Update()
