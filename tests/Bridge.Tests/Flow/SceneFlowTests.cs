@@ -64,6 +64,20 @@ public class SceneFlowTests
         Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5));
     }
 
+    [Theory]
+    [InlineData("Turkish", "YENİ EL")]
+    [InlineData("English", "NEW DEAL")]
+    [InlineData("Russian", "НОВАЯ СДАЧА")]
+    public void The_lobby_shows_upper_case_texts_by_the_rules_of_its_language(string language, string newDeal)
+    {
+        using var world = new GameWorld(language: language, seedSettings: GameWorld.Returning);
+        Dummy.sceneToLoad = "Preferences";
+        world.Host.Start("Dummy");
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Preferences", 5));
+        world.Host.Step();
+        Assert.Contains(newDeal, world.Host.VisibleTexts());
+    }
+
     [Fact]
     public void Enter_on_the_title_starts_a_deal()
     {

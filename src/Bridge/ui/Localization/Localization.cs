@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Bridge;
@@ -143,6 +144,24 @@ public sealed class Localization
         }
         if (chosen) return device;
         return listsEnglish || fallback is null or 0 ? (int)Languages.EN : fallback.Value;
+    }
+
+    /// <summary>
+    /// A text in upper case by the rules of the current language ("i" becomes "İ" in Turkish); the key column and a
+    /// language the system has no rules for use the invariant ones.
+    /// </summary>
+    public static string ToUpper(string text) => text.ToUpper(CultureOf(instance._lang));
+
+    private static readonly CultureInfo?[] Cultures = new CultureInfo?[langMap.Length];
+
+    private static CultureInfo CultureOf(int lang)
+    {
+        if (lang <= 0 || lang >= langMap.Length) return CultureInfo.InvariantCulture;
+        if (Cultures[lang] is { } known) return known;
+        CultureInfo culture;
+        try { culture = CultureInfo.GetCultureInfo(langMap[lang]); }
+        catch (CultureNotFoundException) { culture = CultureInfo.InvariantCulture; }
+        return Cultures[lang] = culture;
     }
 
     public string GetLangNameById(int id) => id > LastLanguage ? nameof(Languages.EN) : ((Languages)id).ToString();

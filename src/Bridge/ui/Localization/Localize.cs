@@ -34,7 +34,7 @@ public sealed class Localize : Behaviour
     public void LocalizeText()
     {
         var text = Localization.GetText(key);
-        if (isUpper) text = text.ToUpperInvariant();
+        if (isUpper) text = Localization.ToUpper(text);
         var l = Localization.instance.lang;
         if (textCanvas is not null)
         {

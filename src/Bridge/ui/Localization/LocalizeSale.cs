@@ -16,7 +16,7 @@ public sealed class LocalizeSale : Behaviour
 
     public void ParseSaleText()
     {
-        var m = Localization.GetText("Saleoff").ToUpperInvariant();
+        var m = Localization.ToUpper(Localization.GetText("Saleoff"));
         Debug.Log(m);
         var (top, bottom) = Split(m);
         if (textTop is not null)
