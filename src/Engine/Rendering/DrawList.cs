@@ -49,7 +49,9 @@ public sealed class DrawList
 /// <summary>A quad on screen that catches the pointer for an object.</summary>
 internal readonly record struct HitTarget(GameObject Owner, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3)
 {
-    public bool Contains(Vector2 p) => Side(P0, P1, p) * Side(P2, P3, p) >= 0 && Side(P1, P2, p) * Side(P3, P0, p) >= 0;
+    /// <summary>A quad squashed to a line or a point (an object scaled to 0) contains nothing, rather than everything.</summary>
+    public bool Contains(Vector2 p)
+        => Side(P0, P1, P2) != 0 && Side(P0, P1, p) * Side(P2, P3, p) >= 0 && Side(P1, P2, p) * Side(P3, P0, p) >= 0;
 
     private static float Side(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 }

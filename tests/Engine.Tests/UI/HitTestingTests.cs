@@ -85,6 +85,18 @@ public class HitTestingTests : IDisposable
         Assert.Equal(["above", "below"], Clicks);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]
+    public void A_target_shrunk_to_nothing_catches_no_tap(float x, float y)
+    {
+        var above = Start().transform.Find("Above")!;
+        above.localScale = new Vector3(x, y, 1);
+        _world.Host.Step();
+        _world.Host.TapScreen(Middle);
+        Assert.Equal(["below"], Clicks);
+    }
+
     [Fact]
     public void A_group_that_does_not_block_raycasts_lets_taps_through_to_what_is_below()
     {
