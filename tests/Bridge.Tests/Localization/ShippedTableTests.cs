@@ -46,4 +46,31 @@ public class ShippedTableTests
     {
         Assert.True(SceneKeys().Count > 20);
     }
+
+    /// <summary>
+    /// The shortfall panel offers "2 " + the translation of "coins": the noun must take the form it has after the
+    /// number two, which in Russian and Polish differs from its form after five.
+    /// </summary>
+    [Theory]
+    [InlineData(Languages.RU, "2 монеты")]
+    [InlineData(Languages.EN, "2 coins")]
+    [InlineData(Languages.IT, "2 monete")]
+    [InlineData(Languages.ES, "2 monedas")]
+    [InlineData(Languages.PT, "2 moedas")]
+    [InlineData(Languages.JA, "2 コイン")]
+    [InlineData(Languages.ZH, "2 金币")]
+    [InlineData(Languages.DE, "2 Münzen")]
+    [InlineData(Languages.FR, "2 pièces")]
+    [InlineData(Languages.KO, "2 코인")]
+    [InlineData(Languages.TR, "2 jeton")]
+    [InlineData(Languages.PL, "2 monety")]
+    [InlineData(Languages.DA, "2 mønter")]
+    [InlineData(Languages.NB, "2 mynter")]
+    [InlineData(Languages.FO, "2 myntir")]
+    public void Two_coins_read_in_the_form_the_number_two_takes(Languages language, string twoCoins)
+    {
+        var table = Table();
+        var offer = table["after_bonus_money"][(int)language].Replace("[2]", "2 " + table["coins"][(int)language]);
+        Assert.Contains(twoCoins, offer);
+    }
 }
