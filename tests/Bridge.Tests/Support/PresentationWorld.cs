@@ -82,5 +82,7 @@ public static class PresentationState
         ZinLogging.ZinLoggerConsole.lineSize = 300;
         ZinLogging.ZinLoggerConsole.customCodeEnable = ZinLogging.ZinLoggerConsole.customCodeIsInit = false;
         ZinLogging.ZinLoggerConsole.consoleExists = false;
+        Metrova.EventManager.ResetProcessState();
+        Metrova.NativeBridge.nativeBridge = null;
     }
 }
