@@ -66,10 +66,14 @@ public sealed class EventManager : Behaviour
 
     private static bool Running => Instance is not null;
 
+    internal static ZinUtils.Menu? menu;
+    private Routine? _generator;
+
     /// <summary>Puts the process-wide state back to how a new process starts.</summary>
     internal static void ResetProcessState()
     {
         Instance = null;
+        menu = null;
         cachedLogEvents = null;
         custoData = null;
         customCodeEnable = ccDebugMode = ccDebugMenu = ccHandleController = false;
@@ -157,6 +161,37 @@ public sealed class EventManager : Behaviour
             var wasPaused = currentTimescale == 0f;
             currentTimescale = scale;
             if (wasPaused) ResumeEvent?.Invoke();
+        }
+    }
+
+    protected override void OnGUI()
+    {
+        if (DebugMenu && !customCodeEnable) DrawDebugMenu();
+    }
+
+    /// <summary>Draws the test menu; the resources manager calls it while its own debug menu shows this plug-in.</summary>
+    public void DrawDebugMenu() => (menu ??= AnalyticsTestMenu.Create()).Show();
+
+    /// <summary>The next opening of the test menu starts at its main page.</summary>
+    public void CloseDebugMenu() => menu?.Reset();
+
+    /// <summary>A random test report after 0.3 seconds and then every 0.1 seconds, until stopped.</summary>
+    public void StartGenerateEvents() => _generator ??= StartCoroutine(GenerateEvents());
+
+    public void StopGenerateEvents()
+    {
+        StopCoroutine(_generator);
+        _generator = null;
+    }
+
+    private static IEnumerator GenerateEvents()
+    {
+        yield return new WaitForSeconds(0.3f);
+        while (true)
+        {
+            var names = AnalyticsTestMenu.reportNames;
+            AnalyticsTestMenu.Fire(names[Rng.Range(0, names.Length)]);
+            yield return new WaitForSeconds(0.1f);
         }
     }
 

@@ -92,6 +92,7 @@ public class AnalyticsFileTests : IDisposable
     [Fact]
     public void Switched_off_by_the_build_it_writes_nothing()
     {
+        Assert.True(EventGenerator.FileSwitchedOnInBuild);
         var plugin = Generator(enabled: false);
         plugin.generateStartSceneEvent(1, "Menu");
         plugin.Flush();

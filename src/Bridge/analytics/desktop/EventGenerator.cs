@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Engine;
@@ -34,6 +35,11 @@ public sealed class EventGenerator
         => new(enabled ? new JsonLinesFile(System.IO.Path.Combine(dataDirectory, "analytics", "events.jsonl"), 1 << 20, 3) : null, clock);
 
     public JsonLinesFile? File => _file;
+
+    /// <summary>The build setting "AnalyticsFile": false builds a game whose plug-in writes nothing.</summary>
+    public static bool FileSwitchedOnInBuild { get; } = !string.Equals(
+        typeof(EventGenerator).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "AnalyticsFile")?.Value,
+        "false", StringComparison.OrdinalIgnoreCase);
 
     public void generateStartSceneEvent(int sceneID, string sceneName)
         => Standard("StartScene", ("sceneID", sceneID), ("sceneName", Text(sceneName)));
