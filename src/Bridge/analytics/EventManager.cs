@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using ZinLogging;
+using ZinUtils;
 
 namespace Metrova;
 
@@ -66,7 +67,7 @@ public sealed class EventManager : Behaviour
 
     private static bool Running => Instance is not null;
 
-    internal static ZinUtils.Menu? menu;
+    internal static Menu? menu;
     private Routine? _generator;
 
     /// <summary>Puts the process-wide state back to how a new process starts.</summary>
@@ -365,7 +366,7 @@ public sealed class EventManager : Behaviour
             return;
         }
         NativeBridge.LogEvent(logEventName, data);
-        logger.Log(string.Format("{0}, with name: {1}, {2}", "LogEvent", logEventName, string.Format("data: {0}", ZinConfigsWait.Json(data))));
+        logger.Log(string.Format("{0}, with name: {1}, {2}", "LogEvent", logEventName, string.Format("data: {0}", ZinJSON.JsonEncode(data))));
         Instance?.LogEventEvent?.Invoke();
     }
 
@@ -406,7 +407,7 @@ public sealed class EventManager : Behaviour
         }
         TrimToLimit(data);
         NativeBridge.LogTimedEvent(timedEventName, data);
-        logger.Log(string.Format("{0}, with name: {1}, {2}", "LogTimedEvent", timedEventName, string.Format("data: {0}", ZinConfigsWait.Json(data))));
+        logger.Log(string.Format("{0}, with name: {1}, {2}", "LogTimedEvent", timedEventName, string.Format("data: {0}", ZinJSON.JsonEncode(data))));
         Instance?.LogTimedEventEvent?.Invoke();
     }
 
@@ -440,7 +441,7 @@ public sealed class EventManager : Behaviour
             return;
         }
         NativeBridge.SetCustomData(data);
-        logger.Log(string.Format("{0} {1}", "SetCustomData", string.Format(" : {0}", ZinConfigsWait.Json(data))));
+        logger.Log(string.Format("{0} {1}", "SetCustomData", string.Format(" : {0}", ZinJSON.JsonEncode(data))));
     }
 
     /// <summary>

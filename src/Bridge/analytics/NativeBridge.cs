@@ -12,7 +12,7 @@ public static class NativeBridge
     private static INativeBridge Bridge => nativeBridge ??= ForTarget();
 
     /// <summary>The desktop reaches its native plug-in through the same Java-call layer as a phone.</summary>
-    private static INativeBridge ForTarget() => new MockBridge();
+    private static INativeBridge ForTarget() => new AndroidBridge();
 
     public static bool GetDebugMode() => Bridge.DebugMode;
     public static void SetDebugMode(bool value) => Bridge.DebugMode = value;

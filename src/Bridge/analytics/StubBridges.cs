@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using ZinLogging;
+using ZinUtils;
 
 namespace Metrova;
 
@@ -35,11 +36,11 @@ public abstract class StubBridge : INativeBridge
     public void LevelWin(string name, string mode) => Line("LevelWin. name: " + name + " mode: " + mode);
     public void LevelLose(string name, string mode) => Line("LevelLose. name: " + name + " mode: " + mode);
     public void LogEvent(string logEventName) => Line("LogEvent. name: " + logEventName);
-    public void LogEvent(string logEventName, Dictionary<string, string> data) => Line("LogEvent. name: " + logEventName + " data: " + MapText.Of(data));
+    public void LogEvent(string logEventName, Dictionary<string, string> data) => Line("LogEvent. name: " + logEventName + " data: " + ZinJSON.JsonEncode(data));
     public void LogTimedEvent(string timedEventName) => Line("LogTimedEvent. name: " + timedEventName);
-    public void LogTimedEvent(string timedEventName, Dictionary<string, string> data) => Line("LogTimedEvent. name: " + timedEventName + " data: " + MapText.Of(data));
+    public void LogTimedEvent(string timedEventName, Dictionary<string, string> data) => Line("LogTimedEvent. name: " + timedEventName + " data: " + ZinJSON.JsonEncode(data));
     public void EndTimedEvent(string timedEventName) => Line("EndTimedEvent. name: " + timedEventName);
-    public void SetCustomData(Dictionary<string, string> data) => Line("SetCustomData. data: " + MapText.Of(data));
+    public void SetCustomData(Dictionary<string, string> data) => Line("SetCustomData. data: " + ZinJSON.JsonEncode(data));
     public void SetProperty(string property, string value) => Line("SetProperty. property: " + property + " value: " + value);
     public void SetPropertyOnce(string property, string value) => Line("SetPropertyOnce. property: " + property + " value: " + value);
     public void UnsetProperty(string property) => Line("UnsetProperty. property: " + property);
@@ -67,11 +68,4 @@ public sealed class MockBridge() : LoggedStubBridge("Mock");
 public sealed class MacBridge() : StubBridge("macOS")
 {
     protected override void Write(string line) => Debug.Log(line);
-}
-
-/// <summary>The text form of a parameter map in debug lines.</summary>
-internal static class MapText
-{
-    public static string Of(Dictionary<string, string>? data)
-        => data is null ? "null" : "{" + string.Join(", ", data.Select(kv => kv.Key + ": " + kv.Value)) + "}";
 }

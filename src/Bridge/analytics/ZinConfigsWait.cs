@@ -5,5 +5,4 @@ internal static class ZinConfigsWait
 {
     public static void WhenParsed(Action a) => a();
     public static string Payment() => "_ALL";
-    public static string Json(Dictionary<string, string> d) => System.Text.Json.JsonSerializer.Serialize(d);
 }

@@ -1,4 +1,5 @@
 using Bridge.Art;
+using Bridge.NativeAnalytics;
 using Bridge.Sound;
 using Engine;
 using Engine.Audio;
@@ -19,6 +20,10 @@ public sealed class GameSetup
     public Action<LogEntry>? LogSink { get; init; }
     /// <summary>The settings store's file operations; null is the disk.</summary>
     public IStoreFiles? SettingsFiles { get; init; }
+    /// <summary>The clock of the analytics plug-in's timestamps; the system's when none is given.</summary>
+    public TimeProvider? Clock { get; init; }
+    /// <summary>The desktop analytics plug-in to use instead of one writing to the data folder.</summary>
+    public EventGenerator? Analytics { get; init; }
 }
 
 /// <summary>The composition root: the build's scenes in order, its named resources and the engine options.</summary>
@@ -45,10 +50,11 @@ public static class BridgeGame
         var resources = new SceneFolder(Path.Combine(Assets, "Resources"), ComponentTypes);
         var catalog = new SceneCatalog();
         foreach (var name in BuildScenes) catalog.Add(name, () => scenes.Scene(name));
+        var dataDirectory = setup.DataDirectory ?? DefaultDataDirectory();
         return new RuntimeOptions
         {
             Seed = setup.Seed,
-            DataDirectory = setup.DataDirectory ?? DefaultDataDirectory(),
+            DataDirectory = dataDirectory,
             Scenes = catalog,
             Resources = new ResourceCatalog
             {
@@ -68,6 +74,10 @@ public static class BridgeGame
             LogSink = setup.LogSink,
             CheckSettings = StoredRanges.Check,
             SettingsFiles = setup.SettingsFiles,
+            JavaClasses =
+            [
+                () => (setup.Analytics ?? EventGenerator.InDataFolder(dataDirectory, setup.Clock ?? TimeProvider.System, EventGenerator.FileSwitchedOnInBuild)).Define(),
+            ],
         };
     }
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Bridge.Tests.Support;
 using Engine;
-using Metrova.Desktop;
+using Bridge.NativeAnalytics;
 
 namespace Bridge.Tests.Analytics;
 
@@ -19,7 +19,14 @@ public class AnalyticsFileTests : IDisposable
     private readonly PresentationWorld _world = new();
     private readonly FixedClock _clock = new(new DateTimeOffset(2026, 12, 24, 3, 4, 5, 678, TimeSpan.Zero));
 
-    public AnalyticsFileTests() => _world.Scene("Empty", "objects: []").Start("Empty");
+    private readonly EventGenerator _installed;
+
+    public AnalyticsFileTests()
+    {
+        _installed = Generator();
+        _world.JavaClasses.Add(_installed.Define);
+        _world.Scene("Empty", "objects: []").Start("Empty");
+    }
 
     public void Dispose()
     {
@@ -62,6 +69,18 @@ public class AnalyticsFileTests : IDisposable
             """{"time":"2026-12-24T03:04:06.678Z","kind":"standard","event":"SetCustomData","params":{"player_level":"11"}}""",
             """{"time":"2026-12-24T03:04:06.678Z","kind":"standard","event":"SetProperty","params":{"property":"p","value":"v\u0022quoted\u0022"}}""",
         ], File.ReadAllLines(FilePath));
+    }
+
+    [Theory]
+    [MemberData(nameof(AndroidBridgeTests.Rows), MemberType = typeof(AndroidBridgeTests))]
+    public void Every_report_the_bridge_sends_to_java_reaches_the_file(string _, Action<Metrova.INativeBridge> report, string? javaCall, string __)
+    {
+        var bridge = new Metrova.AndroidBridge();
+        bridge.StartApp();
+        report(bridge);
+        _installed.Flush();
+        Assert.Empty(_world.Host.Log);
+        Assert.Equal(javaCall is null ? 0 : 1, File.Exists(FilePath) ? File.ReadAllLines(FilePath).Length : 0);
     }
 
     public static TheoryData<string, Action<EventGenerator>> RefusedReports => new()

@@ -43,7 +43,7 @@ public class StubBridgeTests : IDisposable
             prefix + "StartApp",
             prefix + "StartScene with ID: 3 and name: Game",
             prefix + "LootConsume. name: gold volume: 5 target: shop",
-            prefix + "LogEvent. name: e data: {k: v}",
+            prefix + "LogEvent. name: e data: {\"k\":\"v\"}",
             prefix + "AddValue. value: 2.5 property: p",
             prefix + "ClearUserProperties",
         ], _world.Host.Log.Select(e => e.Message));

@@ -19,6 +19,8 @@ public sealed class PresentationWorld : IDisposable
     public PresentationWorld() => ProcessState.Reset();
 
     public Dictionary<string, string> Texts { get; } = new();
+    /// <summary>The native plug-ins' Java classes the engine offers.</summary>
+    public List<Func<Engine.Java.JavaClassDefinition>> JavaClasses { get; } = new();
     public string Language { get; set; } = "English";
 
     public PresentationWorld Scene(string name, string yaml)
@@ -41,6 +43,7 @@ public sealed class PresentationWorld : IDisposable
                 ? new ClipInfo(ClipLength, 1, 44100) : null,
         },
         SystemLanguage = Language,
+        JavaClasses = JavaClasses,
     });
 
     public Runtime Runtime => Host.Runtime;
@@ -84,5 +87,6 @@ public static class PresentationState
         ZinLogging.ZinLoggerConsole.consoleExists = false;
         Metrova.EventManager.ResetProcessState();
         Metrova.NativeBridge.nativeBridge = null;
+        Metrova.AndroidBridge.ResetProcessState();
     }
 }

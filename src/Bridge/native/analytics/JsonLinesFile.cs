@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 
-namespace Metrova.Desktop;
+namespace Bridge.NativeAnalytics;
 
 /// <summary>
 /// An append-only file of text lines written on a worker thread, so that a caller on the main thread never waits
@@ -22,6 +22,7 @@ public sealed class JsonLinesFile
     private Task _worker = Task.CompletedTask;
     private bool _losing;
     private string? _notice;
+    private bool _flushesAtExit;
 
     /// <param name="path">The current file; older copies get ".1", ".2", ... before the extension.</param>
     /// <param name="maxBytes">A file is rotated before a line would take it past this size.</param>
@@ -47,6 +48,12 @@ public sealed class JsonLinesFile
             return;
         }
         _waiting.Enqueue(line);
+        if (!_flushesAtExit)
+        {
+            // Lines still waiting when the game quits are written before the process ends.
+            _flushesAtExit = true;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush(TimeSpan.FromSeconds(1));
+        }
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0) _worker = Task.Run(Drain);
     }
 

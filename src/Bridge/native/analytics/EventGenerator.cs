@@ -4,8 +4,9 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Engine.Java;
 
-namespace Metrova.Desktop;
+namespace Bridge.NativeAnalytics;
 
 /// <summary>
 /// The desktop's native analytics plug-in: each report becomes one JSON line (time, kind, event name, parameters)
@@ -64,6 +65,29 @@ public sealed class EventGenerator
         => Standard("SetProperty", ("property", Name(property)), ("value", Text(value)));
 
     public void generateSetUserProperties(string properties) => Standard("SetUserProperties", ("properties", Text(properties)));
+
+    /// <summary>The Java class the analytics bridge calls, with this plug-in behind its static methods.</summary>
+    public JavaClassDefinition Define()
+    {
+        const string text = JavaSignature.String, map = "Ljava/util/HashMap;";
+        return new JavaClassDefinition(ClassName)
+            .Static("generateStartSceneEvent", "(I" + text + ")V", a => generateStartSceneEvent((int)a[0]!, (string)a[1]!))
+            .Static("generateButtonClickEvent", "(" + text + ")V", a => generateButtonClickEvent((string)a[0]!))
+            .Static("generateGameOverEvent", "(" + text + ")V", a => generateGameOverEvent((string)a[0]!))
+            .Static("generateLootAppendEvent", "(" + text + "I)V", a => generateLootAppendEvent((string)a[0]!, (int)a[1]!))
+            .Static("generateLootConsumeEvent", "(" + text + text + "I)V", a => generateLootConsumeEvent((string)a[0]!, (string)a[1]!, (int)a[2]!))
+            .Static("generateStartLevelEvent", "(" + text + text + ")V", a => generateStartLevelEvent((string)a[0]!, (string)a[1]!))
+            .Static("generateWinLevelEvent", "(" + text + text + ")V", a => generateWinLevelEvent((string)a[0]!, (string)a[1]!))
+            .Static("generateLevelLoseEvent", "(" + text + text + ")V", a => generateLevelLoseEvent((string)a[0]!, (string)a[1]!))
+            .Static("generateLogEvent", "(" + text + ")V", a => generateLogEvent((string)a[0]!))
+            .Static("generateLogEvent", "(" + text + map + ")V", a => generateLogEvent((string)a[0]!, (IDictionary)a[1]!))
+            .Static("generateLogTimedEvent", "(" + text + ")V", a => generateLogTimedEvent((string)a[0]!))
+            .Static("generateLogTimedEvent", "(" + text + map + ")V", a => generateLogTimedEvent((string)a[0]!, (IDictionary)a[1]!))
+            .Static("generateEndTimedEvent", "(" + text + ")V", a => generateEndTimedEvent((string)a[0]!))
+            .Static("generateSetCustomData", "(" + map + ")V", a => generateSetCustomData((IDictionary)a[0]!))
+            .Static("generateSetProperty", "(" + text + text + ")V", a => generateSetProperty((string)a[0]!, (string)a[1]!))
+            .Static("generateSetUserProperties", "(" + text + ")V", a => generateSetUserProperties((string)a[0]!));
+    }
 
     /// <summary>Waits for the lines written so far to reach the disk, as a host does when it quits.</summary>
     public void Flush()
