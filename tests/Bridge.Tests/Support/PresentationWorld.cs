@@ -80,6 +80,7 @@ public static class PresentationState
         TimePause.ResetProcessState();
         SoundPanel.sVol = SoundPanel.mVol = 0f;
         GameDev.InvokeExtensions.invokeList.Clear();
+        DateTimeUTCRequestManager.ResetProcessState();
         ZinLogging.ZinLoggerConsole.logs = null;
         ZinLogging.ZinLoggerConsole.collapsedLogs = null;
         ZinLogging.ZinLoggerConsole.lineSize = 300;
