@@ -82,7 +82,7 @@ public static class Program
                 if (autoplay is not null && !autoplay()) break;
             }
             runtime.NotifyQuit();
-            return 0;
+            return runtime.ExitCode;
         }
         finally
         {
@@ -123,7 +123,7 @@ public static class Program
             };
             window = new DesktopWindow(runtime, fonts, content, windowOptions);
             window.Run();
-            return 0;
+            return runtime.ExitCode;
         }
         catch (Exception e) when (window is not { HasShownFrame: true })
         {

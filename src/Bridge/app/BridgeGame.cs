@@ -24,6 +24,8 @@ public sealed class GameSetup
     public TimeProvider? Clock { get; init; }
     /// <summary>The desktop analytics plug-in to use instead of one writing to the data folder.</summary>
     public EventGenerator? Analytics { get; init; }
+    /// <summary>Another raw-file folder in place of the shipped one (tests give broken configuration files this way).</summary>
+    public string? RawFileFolder { get; init; }
 }
 
 /// <summary>The composition root: the build's scenes in order, its named resources and the engine options.</summary>
@@ -59,7 +61,7 @@ public static class BridgeGame
             Resources = new ResourceCatalog
             {
                 ResourceFolder = Path.Combine(Assets, "Resources"),
-                RawFileFolder = Path.Combine(Assets, "StreamingAssets"),
+                RawFileFolder = setup.RawFileFolder ?? Path.Combine(Assets, "StreamingAssets"),
                 DescribeSprite = name => Art.TryDescribe(name, out var p)
                     ? new SpriteInfo(p.Width, p.Height, p.PixelsPerUnit, new System.Numerics.Vector4(p.Border.Left, p.Border.Bottom, p.Border.Right, p.Border.Top))
                     : null,

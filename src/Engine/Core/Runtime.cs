@@ -41,6 +41,9 @@ public sealed class Runtime
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop when it sees it.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>The process's exit code once the game asked to quit; 0 unless it quit because it cannot run.</summary>
+    public int ExitCode { get; internal set; }
+
     public Runtime(RuntimeOptions options)
     {
         Options = options;

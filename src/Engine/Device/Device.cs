@@ -105,6 +105,14 @@ public static class SleepTimeout
 public static class Application
 {
     public static void Quit() => Runtime.Current.QuitRequested = true;
+
+    /// <summary>Quits with an exit code for the host to return; the first non-zero code asked for is kept.</summary>
+    public static void Quit(int exitCode)
+    {
+        var runtime = Runtime.Current;
+        if (runtime.ExitCode == 0) runtime.ExitCode = exitCode;
+        runtime.QuitRequested = true;
+    }
     public static string systemLanguage => Runtime.Current.Device.SystemLanguage;
     public static NetworkReachability internetReachability => Runtime.Current.Device.Reachability;
     public static string persistentDataPath => Runtime.Current.Options.DataDirectory;

@@ -45,7 +45,8 @@ public class LanguageChoiceTests
     public void Automatic_choice_from_the_build_languages(string systemLanguage, string[]? codes, int expected)
     {
         using var world = Device(systemLanguage);
-        Bridge.Localization.BuildLanguages = () => codes;
+        ZinConfigsParser.ZinBuildParamsInside.language = codes;
+        ZinConfigsParser.ZinBuildParamsInside._loaded = codes is not null;
         Bridge.Localization.SetLanguage(0);
         Assert.Equal(expected, Bridge.Localization.instance.lang);
         Assert.Contains($"Using {Bridge.Localization.instance.GetLangNameById(expected)} language", world.Messages);

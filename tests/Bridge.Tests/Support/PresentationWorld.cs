@@ -22,6 +22,8 @@ public sealed class PresentationWorld : IDisposable
     /// <summary>The native plug-ins' Java classes the engine offers.</summary>
     public List<Func<Engine.Java.JavaClassDefinition>> JavaClasses { get; } = new();
     public string Language { get; set; } = "English";
+    /// <summary>The build's raw-file folder; none unless a test gives one.</summary>
+    public string? RawFileFolder { get; set; }
 
     public PresentationWorld Scene(string name, string yaml)
     {
@@ -37,6 +39,7 @@ public sealed class PresentationWorld : IDisposable
         Resources = new ResourceCatalog
         {
             Texts = Texts,
+            RawFileFolder = RawFileFolder,
             DescribeSprite = _ => new SpriteInfo(64, 64, 100, default),
             HasFont = name => name.StartsWith("Fonts/", StringComparison.Ordinal),
             DescribeClip = name => name.StartsWith("Clips/", StringComparison.Ordinal) || name.StartsWith("Music/", StringComparison.Ordinal)
@@ -89,5 +92,8 @@ public static class PresentationState
         Metrova.EventManager.ResetProcessState();
         Metrova.NativeBridge.nativeBridge = null;
         Metrova.AndroidBridge.ResetProcessState();
+        ZinConfigsParser.ZinParseJsonConfig.ResetProcessState();
+        ZinUtils.ZinNetwork.ResetProcessState();
+        ZinUtils.ZinFiles.ResetProcessState();
     }
 }

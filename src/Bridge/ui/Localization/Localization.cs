@@ -20,9 +20,6 @@ public sealed class Localization
     private static List<List<string>>? _dictionary;
     private static List<string>? _keys;
 
-    /// <summary>The build's language codes, in order; none until the build parameters are available.</summary>
-    public static Func<IReadOnlyList<string>?> BuildLanguages = () => null;
-
     public static Localization instance => _instance ??= new Localization();
 
     private int _lang;
@@ -115,7 +112,7 @@ public sealed class Localization
             instance._lang = debugLang;
             return;
         }
-        var choice = ChooseFromBuild(GetDeviceLang(), BuildLanguages());
+        var choice = ChooseFromBuild(GetDeviceLang(), ZinConfigsParser.ZinParseJsonConfig.GetZinBuildParams()?.language);
         instance._lang = choice;
         Debug.Log("Using " + instance.GetLangNameById(choice) + " language");
     }
@@ -172,6 +169,5 @@ public sealed class Localization
         _instance = null;
         _dictionary = null;
         _keys = null;
-        BuildLanguages = () => null;
     }
 }
