@@ -49,20 +49,8 @@ public sealed class ConfigFilesTests : IDisposable
         _world.Language = language;
         _world.Scene("Boot", "objects:\n  - name: ZinConfigsParser\n    components:\n      - ZinParseJsonConfig\n");
         _world.Start("Boot");
-        StepWhileReading(_world);
+        BackgroundWork.StepUntil(_world.Host, () => !ZinParseJsonConfig.isReading, "the configuration files were not read");
         return _world;
-    }
-
-    /// <summary>The files are read off the main thread, so frames alone say nothing of when they arrive.</summary>
-    internal static void StepWhileReading(PresentationWorld world)
-    {
-        var guard = System.Diagnostics.Stopwatch.StartNew();
-        while (ZinParseJsonConfig.isReading && guard.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            world.Runtime.Frame(world.Host.FrameTime, null);
-            Thread.Yield();
-        }
-        Assert.False(ZinParseJsonConfig.isReading, "the configuration files were not read");
     }
 
     private void Write(string file, string text) => File.WriteAllText(Path.Combine(_raw, file), text);
