@@ -14,6 +14,16 @@ public sealed class Routine
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>Raised once when the routine ends: run out, stopped, or its object switched off or destroyed.</summary>
+    public event Action? Ended;
+
+    internal void RaiseEnded()
+    {
+        var ended = Ended;
+        Ended = null;
+        ended?.Invoke();
+    }
+
     internal Routine(Behaviour owner, IEnumerator steps)
     {
         this.owner = owner;

@@ -116,6 +116,7 @@ internal sealed class RoutineScheduler
         if (_walking == 0) _running.Remove(r);
         var parent = r.waitingParent;
         r.waitingParent = null;
+        r.RaiseEnded();
         if (resumeParent && parent is not null && !parent.IsDone) Step(Runtime.Current, parent);
     }
 }

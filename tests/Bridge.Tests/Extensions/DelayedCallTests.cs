@@ -74,6 +74,27 @@ public class DelayedCallTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_repeat_whose_object_is_switched_off_or_destroyed_leaves_the_list_and_can_be_started_again(bool destroy)
+    {
+        _owner.IvokeActionRepeating(0f, 0.05f, Record, ignoreTimescale: true);
+        _world.Host.StepSeconds(0.2f);
+        if (destroy) EngineObject.Destroy(_owner.gameObject);
+        else _owner.gameObject.SetActive(false);
+        _world.Host.Step();
+        Assert.DoesNotContain(_owner, InvokeExtensions.invokeList.Keys);
+        if (destroy) return;
+
+        _owner.gameObject.SetActive(true);
+        var count = _firedAt.Count;
+        _owner.IvokeActionRepeating(0f, 0.05f, Record, ignoreTimescale: true);
+        _world.Host.StepSeconds(0.2f);
+        Assert.Empty(_world.Errors);
+        Assert.True(_firedAt.Count > count, "the repeat did not start again");
+    }
+
+    [Theory]
     [InlineData(-1f, true, 0)]       // a negative real-time wait ends at once
     [InlineData(0f, true, 1)]        // a zero real-time wait lasts one frame
     [InlineData(0.5f, false, 30)]    // game time: half a second of frames

@@ -60,6 +60,30 @@ public class RoutineTests : IDisposable
 
     private int Frame => Time.frameCount;
 
+    [Theory]
+    [InlineData("runs out")]
+    [InlineData("stopped")]
+    [InlineData("switched off")]
+    [InlineData("destroyed")]
+    [InlineData("scene left")]
+    public void A_routine_tells_once_that_it_ended_however_it_ends(string how)
+    {
+        var routine = _stepper.StartCoroutine(how == "runs out" ? _stepper.Yielding(null) : _stepper.Forever());
+        var ended = 0;
+        routine.Ended += () => ended++;
+        switch (how)
+        {
+            case "stopped": _stepper.StopCoroutine(routine); break;
+            case "switched off": _stepper.gameObject.SetActive(false); break;
+            case "destroyed": EngineObject.Destroy(_stepper.gameObject); break;
+            case "scene left": SceneManager.LoadScene("Next"); break;
+        }
+        _world.Host.Step(3);
+        _stepper.StopCoroutine(routine);
+        Assert.Equal(1, ended);
+        Assert.True(routine.IsDone);
+    }
+
     [Fact]
     public void Yield_null_resumes_in_the_next_frame_once()
     {

@@ -6,7 +6,8 @@ namespace GameDev;
 /// <summary>Delayed and repeating calls run on a component's routines, on game time or on real time.</summary>
 public static class InvokeExtensions
 {
-    /// <summary>The running repeating call of each component; a component has at most one.</summary>
+    /// <summary>The running repeating call of each component; a component has at most one. An entry leaves when its
+    /// routine ends, also when the component's object is switched off or destroyed.</summary>
     public static readonly Dictionary<Behaviour, Routine> invokeList = new();
 
     public static void IvokeActionRepeating(this Behaviour component, float delay, float repeatTime, Action action, bool ignoreTimescale)
@@ -16,7 +17,13 @@ public static class InvokeExtensions
             Debug.LogError("A repeating invoke is already running in this behaviour");
             return;
         }
-        invokeList[component] = component.StartCoroutine(Repeating(delay, repeatTime, action, ignoreTimescale));
+        var routine = component.StartCoroutine(Repeating(delay, repeatTime, action, ignoreTimescale));
+        if (routine.IsDone) return; // not started: the object is inactive, which the engine reports
+        invokeList[component] = routine;
+        routine.Ended += () =>
+        {
+            if (invokeList.TryGetValue(component, out var registered) && registered == routine) invokeList.Remove(component);
+        };
     }
 
     public static void CancelInvokeActionRepeating(this Behaviour component)
