@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using ZinConfigsParser;
 using ZinLogging;
 using ZinUtils;
 
@@ -80,12 +81,17 @@ public sealed class EventManager : Behaviour
         customCodeEnable = ccDebugMode = ccDebugMenu = ccHandleController = false;
     }
 
-    protected override void Start() => ZinConfigsWait.WhenParsed(LoadPlugin);
+    protected override void Start()
+    {
+        ZinParseJsonConfig.EnsureExists();
+        ZinParseJsonConfig.isParseEnd(LoadPlugin);
+    }
 
     private void LoadPlugin()
     {
-        if (this.IsDestroyed) return;
-        var payment = ZinConfigsWait.Payment();
+        // A copy removed before the configuration was read has nothing left to run.
+        if (IsDestroyed) return;
+        var payment = ZinParseJsonConfig.GetZinBuildParams()?.payment ?? "";
         if (Instance is not null || !(PERMISSION_PAYMENT.Contains(payment) || PERMISSION_PAYMENT.Contains("_ALL")))
         {
             Destroy(gameObject);
@@ -139,8 +145,13 @@ public sealed class EventManager : Behaviour
         HandleController = ccHandleController;
     }
 
+    /// <summary>
+    /// Only the running component watches scenes and time: before the application start the native side would drop
+    /// the first scene's report, and a copy about to remove itself would report the scene a second time.
+    /// </summary>
     protected override void Update()
     {
+        if (Instance != this) return;
         if (customCodeEnable) TakeOverrides();
 
         var scene = SceneManager.GetActiveScene();

@@ -16,11 +16,13 @@ public class AnalyticsTestMenuTests : IDisposable
     public AnalyticsTestMenuTests()
     {
         NativeBridge.nativeBridge = _bridge;
+        _world.RawFileFolder = Path.Combine(BridgeGame.Assets, "StreamingAssets");
         _world.Scene("Start", """
             objects:
               - name: Metrova
                 components: [ EventManager: { DebugMenu: true } ]
             """).Start("Start");
+        BackgroundWork.StepUntil(_world.Host, () => EventManager.Instance is not null, "the analytics manager did not start");
         _world.Host.Step();
         _bridge.Calls.Clear();
     }

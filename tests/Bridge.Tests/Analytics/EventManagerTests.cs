@@ -19,6 +19,7 @@ public class EventManagerTests : IDisposable
     public EventManagerTests()
     {
         NativeBridge.nativeBridge = _bridge;
+        _world.RawFileFolder = Path.Combine(BridgeGame.Assets, "StreamingAssets");
         _world.Scene("Start", WithManager).Scene("Table", "objects: []").Scene("Empty", "objects: []");
     }
 
@@ -27,7 +28,13 @@ public class EventManagerTests : IDisposable
     /// <summary>Runs the engine on an empty scene, so reports are made before any manager runs.</summary>
     private void WithoutManager() => _world.Start("Empty");
 
-    private void StartManager() => _world.Start("Start");
+    /// <summary>Loads the scene with the manager and runs until the configuration is read and the manager runs.</summary>
+    private void StartManager()
+    {
+        _world.Start("Start");
+        BackgroundWork.StepUntil(_world.Host, () => EventManager.Instance is not null, "the analytics manager did not start");
+        _world.Host.Step();
+    }
 
     private IEnumerable<string> AnalyticsLines => _world.Messages.Where(m => m.StartsWith("Metrova: ", StringComparison.Ordinal));
 
@@ -289,6 +296,29 @@ public class EventManagerTests : IDisposable
         Assert.Same(first, EventManager.Instance);
         Assert.Equal(1, _world.Host.Describe().Split('\n').Count(l => l.TrimEnd() == "Metrova"));
         Assert.Single(_bridge.Calls, "StartApp()");
+    }
+
+    [Theory]
+    [InlineData("free", true)]
+    [InlineData("premium", false)]
+    public void The_manager_runs_only_for_a_permitted_payment_model(string permitted, bool runs)
+    {
+        EventManager.PERMISSION_PAYMENT.Clear();
+        EventManager.PERMISSION_PAYMENT.Add(permitted);
+        try
+        {
+            _world.Start("Start");
+            BackgroundWork.StepUntil(_world.Host, () => !ZinConfigsParser.ZinParseJsonConfig.isReading, "the configuration files were not read");
+            _world.Host.Step(2);
+            Assert.Equal(runs, EventManager.Instance is not null);
+            Assert.Equal(runs, _world.Host.Describe().Contains("Metrova"));
+            Assert.Equal(runs, _bridge.Calls.Contains("StartApp()"));
+        }
+        finally
+        {
+            EventManager.PERMISSION_PAYMENT.Clear();
+            EventManager.PERMISSION_PAYMENT.Add("_ALL");
+        }
     }
 
     [Fact]
