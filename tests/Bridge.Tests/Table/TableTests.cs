@@ -274,6 +274,23 @@ public class TableTests : IDisposable
         Assert.True(_world.Host.RunUntil(() => Table.round.Contains(card), 5), "the card tap was ignored");
     }
 
+    [Fact]
+    public void On_the_human_s_turn_the_keyboard_reaches_every_legal_card_and_return_plays_the_selected_one()
+    {
+        BidAndReachPlay(tile: 4);
+        Assert.True(_world.Host.RunUntil(() => !Table.ActivePlayer.IsAi && Table.round.Count > 0 && !Game.isMove, 10));
+        _world.Host.Step();
+        var hand = Table.ActivePlayer.FirstHand.Cards;
+        var reachedCards = TabRound().Select(go => go.GetComponent<GameCard>()).OfType<GameCard>().ToList();
+        Assert.Equal(hand.Where(c => c.button!.interactable).OrderBy(c => c.Value + 20 * (int)c.Suit),
+            reachedCards.OrderBy(c => c.Value + 20 * (int)c.Suit));
+
+        while (_world.Host.Selected?.GetComponent<GameCard>() is null) _world.Host.PressKey(Key.Tab);
+        var chosen = _world.Host.Selected!.GetComponent<GameCard>()!;
+        _world.Host.PressKey(Key.Return);
+        Assert.True(_world.Host.RunUntil(() => Table.round.Contains(chosen), 5));
+    }
+
     private StaticData.Direction TrickRulesWinnerSeat()
         => TrickRules.Winner(Table.round, Table._contract.Bid!.Suit).GetComponentInParent<GamePlayer>()!.Direction;
 
