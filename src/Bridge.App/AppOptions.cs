@@ -52,11 +52,11 @@ public sealed record AppOptions
                 {
                     "--headless" => options with { Headless = true },
                     "--seed" => options with { Seed = Integer(arg, Value(), int.MinValue) },
-                    "--data-dir" => options with { DataDirectory = Value() },
+                    "--data-dir" => options with { DataDirectory = NotBlank(Value(), "--data-dir needs a folder, not an empty name.") },
                     "--lang" => options with { Language = Value() },
                     "--windowed" => options with { FullScreen = Exclusive(options.FullScreen, false) },
                     "--fullscreen" => options with { FullScreen = Exclusive(options.FullScreen, true) },
-                    "--screenshot" => options with { ScreenshotFile = Value() },
+                    "--screenshot" => options with { ScreenshotFile = NotBlank(Value(), "--screenshot needs a file name, not an empty one.") },
                     "--after" => options with { AfterSeconds = Seconds(arg, Value()) },
                     "--autoplay" => options with { AutoplayDeals = Integer(arg, Value(), 1) },
                     "--report-startup" => options with { ReportStartup = true },
@@ -77,6 +77,8 @@ public sealed record AppOptions
         }
         return options;
     }
+
+    private static string NotBlank(string value, string error) => string.IsNullOrWhiteSpace(value) ? throw new FormatException(error) : value;
 
     private static bool Exclusive(bool? current, bool wanted)
         => current is { } c && c != wanted ? throw new FormatException("--windowed and --fullscreen exclude each other.") : wanted;

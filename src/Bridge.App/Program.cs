@@ -9,6 +9,8 @@ public static class Program
     public const int ExitUsage = 1, ExitNoWindow = 2, ExitFailed = 3;
     private const float HeadlessFrame = 1f / 60f;
     private const string TitleScene = "Menu";
+    /// <summary>Headless runs save the settings every so many frames when this is set: a setting for the crash check.</summary>
+    private const string SaveEveryVariable = "BRIDGE_SAVE_EVERY";
 
     public static int Main(string[] args)
     {
@@ -23,6 +25,26 @@ public static class Program
         {
             Console.WriteLine(AppOptions.Usage);
             return 0;
+        }
+        if (options.ScreenshotFile is { } shot && ScreenshotProblem(shot) is { } problem)
+        {
+            Log(problem);
+            return ExitUsage;
+        }
+        if (!options.Headless && OperatingSystem.IsLinux() && NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Log(noDisplay);
+            return ExitNoWindow;
+        }
+        if (options.Language is { } code)
+        {
+            options = options with { Language = LanguageNames.Resolve(code, out var warning) };
+            if (warning is not null) Log(warning);
+        }
+        if (options.DataDirectory is null)
+        {
+            options = options with { DataDirectory = DataLocation.Default(out var note) };
+            if (note is not null) Log(note);
         }
         try
         {
@@ -48,7 +70,7 @@ public static class Program
     {
         var setup = new GameSetup
         {
-            DataDirectory = DataDirectory(options),
+            DataDirectory = options.DataDirectory!,
             Seed = options.Seed,
             Language = options.Language,
             Audio = audio,
@@ -60,7 +82,32 @@ public static class Program
         return runtime;
     }
 
-    private static string DataDirectory(AppOptions options) => options.DataDirectory ?? BridgeGame.DefaultDataDirectory();
+    /// <summary>Why the window cannot be opened where it would be seen, or null. A chosen video driver (offscreen too) is taken at its word.</summary>
+    public static string? NoDisplay(Func<string, string?> environment)
+    {
+        if (!string.IsNullOrEmpty(environment("SDL_VIDEODRIVER"))) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "there is no display (DISPLAY and WAYLAND_DISPLAY are not set); try --headless, or SDL_VIDEODRIVER=offscreen to draw offscreen";
+    }
+
+    /// <summary>Why no picture can be saved at the path, found before the window opens; null when one can.</summary>
+    private static string? ScreenshotProblem(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Directory.Exists(full)) return $"--screenshot {file} is a folder, not a file";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--screenshot {file} cannot be written: {e.Message}";
+        }
+    }
 
     private static FontLibrary LoadFonts(DesktopContent content) => new(content.FontFiles, content.FallbackFontFile);
 
@@ -70,15 +117,22 @@ public static class Program
 
     private static int RunHeadless(AppOptions options)
     {
-        var (content, _) = GameContent.Create(DataDirectory(options), Log);
+        var (content, _) = GameContent.Create(options.DataDirectory!, Log);
         var runtime = CreateRuntime(options, LoadFonts(content), audio: null);
         try
         {
             var autoplay = Autoplay(options, runtime);
             var frames = options.AfterSeconds is { } after ? (long)Math.Ceiling(after / HeadlessFrame) : long.MaxValue;
+            // The crash check kills the game at random moments; saving every few frames puts many of them inside a save.
+            var saveEvery = int.TryParse(Environment.GetEnvironmentVariable(SaveEveryVariable), out var n) && n > 0 ? n : 0;
             for (long i = 0; i < frames && !runtime.QuitRequested; i++)
             {
                 runtime.Frame(HeadlessFrame, null);
+                if (saveEvery > 0 && i % saveEvery == 0)
+                {
+                    runtime.Settings.SetInt(SaveEveryVariable, (int)Math.Min(i, int.MaxValue));
+                    runtime.Settings.Save();
+                }
                 if (autoplay is not null && !autoplay()) break;
             }
             runtime.NotifyQuit();
@@ -92,7 +146,7 @@ public static class Program
 
     private static int RunWindow(AppOptions options)
     {
-        var (content, pictures) = GameContent.Create(DataDirectory(options), Log);
+        var (content, pictures) = GameContent.Create(options.DataDirectory!, Log);
         var fonts = LoadFonts(content);
         var audio = new DesktopAudio(content.LoadClip, Log);
         var runtime = CreateRuntime(options, fonts, audio);
@@ -123,7 +177,8 @@ public static class Program
             };
             window = new DesktopWindow(runtime, fonts, content, windowOptions);
             window.Run();
-            return runtime.ExitCode;
+            // A screenshot asked for and not saved is a failed run, whatever else went well.
+            return options.ScreenshotFile is not null && window.LastScreenshotSaved is not true ? ExitFailed : runtime.ExitCode;
         }
         catch (Exception e) when (window is not { HasShownFrame: true })
         {

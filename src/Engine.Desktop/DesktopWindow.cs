@@ -84,6 +84,9 @@ public sealed class DesktopWindow : Game
     /// <summary>Pixels of the last screenshot taken, for tests: width, height and straight RGBA.</summary>
     public PixelImage? LastScreenshot { get; private set; }
 
+    /// <summary>Whether the last screenshot reached its file; null before one was taken.</summary>
+    public bool? LastScreenshotSaved { get; private set; }
+
     protected override void LoadContent()
     {
         _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log);
@@ -207,10 +210,12 @@ public sealed class DesktopWindow : Game
             texture.SetData(pixels);
             using var stream = File.Create(file);
             texture.SaveAsPng(stream, w, h);
+            LastScreenshotSaved = true;
             _options.Log($"Screenshot saved to {file} ({w}x{h}).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            LastScreenshotSaved = false;
             _options.Log($"Could not save the screenshot to {file}: {e.Message}");
         }
     }

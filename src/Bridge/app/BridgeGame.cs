@@ -52,7 +52,7 @@ public static class BridgeGame
         var resources = new SceneFolder(Path.Combine(Assets, "Resources"), ComponentTypes);
         var catalog = new SceneCatalog();
         foreach (var name in BuildScenes) catalog.Add(name, () => scenes.Scene(name));
-        var dataDirectory = setup.DataDirectory ?? DefaultDataDirectory();
+        var dataDirectory = setup.DataDirectory ?? DataLocation.Default(out _);
         return new RuntimeOptions
         {
             Seed = setup.Seed,
@@ -71,7 +71,7 @@ public static class BridgeGame
                 LoadDataAsset = resources.DataAsset,
             },
             AudioBackend = setup.Audio,
-            SystemLanguage = setup.Language is null ? null : LanguageNames.FromCode(setup.Language),
+            SystemLanguage = setup.Language is null ? null : LanguageNames.Resolve(setup.Language, out _),
             TextMeasurer = setup.TextMeasurer ?? new ApproximateTextMeasurer(),
             LogSink = setup.LogSink,
             CheckSettings = StoredRanges.Check,
@@ -81,15 +81,6 @@ public static class BridgeGame
                 () => (setup.Analytics ?? EventGenerator.InDataFolder(dataDirectory, setup.Clock ?? TimeProvider.System, EventGenerator.FileSwitchedOnInBuild)).Define(),
             ],
         };
-    }
-
-    /// <summary>The XDG data home's "bridge" folder (~/.local/share/bridge).</summary>
-    public static string DefaultDataDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var root = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
-        return Path.Combine(root, "bridge");
     }
 
     /// <summary>The assets copied next to the binaries, or the repository's when running from a source tree.</summary>
@@ -107,8 +98,24 @@ public static class BridgeGame
 /// <summary>Turns a language code given on the command line into the system language name the game reads.</summary>
 public static class LanguageNames
 {
-    public static string FromCode(string codeOrName)
-        => codeOrName.Length <= 3 || codeOrName.Contains('-') || codeOrName.Contains('_')
-            ? DeviceState.LanguageName(codeOrName.Replace('_', '-'))
-            : codeOrName;
+    private static readonly string[] Names =
+        ["Russian", "English", "Italian", "Spanish", "Portuguese", "Japanese", "Chinese", "German", "French", "Korean", "Turkish", "Polish", "Danish", "Norwegian", "Faroese"];
+
+    /// <summary>
+    /// The language of a code in any of its common spellings ("zh_CN", "zh-Hans", "pt_BR", "nb-NO"), or of an English
+    /// language name; anything else gives English and a warning that names the codes the game knows.
+    /// </summary>
+    public static string Resolve(string codeOrName, out string? warning)
+    {
+        warning = null;
+        var named = Array.Find(Names, n => string.Equals(n, codeOrName.Trim(), StringComparison.OrdinalIgnoreCase));
+        if (named is not null) return named;
+        var primary = codeOrName.Trim().Replace('_', '-').Split('-')[0].ToLowerInvariant();
+        // Norwegian is "no" in older locales and "nn" in Nynorsk ones; the game has one Norwegian.
+        if (primary is "no" or "nn") primary = "nb";
+        var column = Array.IndexOf(Localization.langMap, primary);
+        if (column > 0) return Names[column - 1];
+        warning = $"unknown language '{codeOrName}'; the game knows {string.Join(", ", Localization.langMap.Skip(1))}; going on in English.";
+        return "English";
+    }
 }
