@@ -10,7 +10,7 @@ public static class GameContent
     {
         var fonts = Path.Combine(BridgeGame.Assets, "Fonts");
         var painters = typeof(Bridge.Art.ArtCatalog).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-        var pictures = new PictureCache(Path.Combine(dataDirectory, "cache", "pictures-" + painters), Draw, log);
+        var pictures = new PictureCache(Path.Combine(dataDirectory, "cache", "pictures-" + painters), painters, Draw, log);
         var content = new DesktopContent
         {
             LoadPicture = pictures.Load,

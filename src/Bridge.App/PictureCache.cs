@@ -1,25 +1,44 @@
 using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
 using Engine.Desktop;
 
 namespace Bridge.App;
 
 /// <summary>
 /// Pictures are drawn from scratch, which takes a noticeable while for the large ones. Once drawn they are kept as raw
-/// pixel files in the data folder's cache, in a folder named after the build of the painters, so later starts read
-/// them back instead. Files are written in the background, atomically; an unreadable one is drawn again.
+/// pixel files in the data folder's cache, so later starts read them back instead. Each file carries the build of the
+/// drawing code that made it and a checksum of its size and pixels: an entry that does not match (another build, a
+/// damaged or edited file) is drawn again and rewritten. Files are written in the background under a temporary name
+/// and renamed into place; a temporary file that a failure or a crash left behind is removed.
 /// </summary>
-public sealed class PictureCache(string folder, Func<string, PixelImage?> draw, Action<string> log)
+public sealed class PictureCache
 {
-    private const int HeaderBytes = 8;
+    // "BPIC", then width, height, the painters' build (16 bytes of its hash) and the checksum (32 bytes).
+    private const uint Magic = 0x43495042;
+    private const int SizeAt = 4, PaintersAt = 12, ChecksumAt = 28, HeaderBytes = 60;
+
+    private readonly Func<string, PixelImage?> _draw;
+    private readonly Action<string> _log;
+    private readonly byte[] _painters;
     private readonly List<Task> _writes = new();
 
-    public string Folder { get; } = folder;
+    public PictureCache(string folder, string painters, Func<string, PixelImage?> draw, Action<string> log)
+    {
+        Folder = folder;
+        _draw = draw;
+        _log = log;
+        _painters = SHA256.HashData(Encoding.UTF8.GetBytes(painters))[..16];
+        RemoveLeftovers();
+    }
+
+    public string Folder { get; }
 
     public PixelImage? Load(string name)
     {
         var file = Path.Combine(Folder, Uri.EscapeDataString(name) + ".rgba");
         if (Read(file) is { } cached) return cached;
-        var drawn = draw(name);
+        var drawn = _draw(name);
         if (drawn is null) return null;
         _writes.RemoveAll(static t => t.IsCompleted);
         _writes.Add(Task.Run(() => Write(file, drawn)));
@@ -29,15 +48,30 @@ public sealed class PictureCache(string folder, Func<string, PixelImage?> draw, 
     /// <summary>Waits (a bounded while) for the pictures still being written, so that a quick run still fills the cache.</summary>
     public void Flush(TimeSpan limit) => Task.WaitAll([.. _writes], limit);
 
-    private static PixelImage? Read(string file)
+    private void RemoveLeftovers()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var temp in Directory.EnumerateFiles(Folder, "*.tmp")) File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"Could not clear temporary files of the picture cache: {e.Message}");
+        }
+    }
+
+    private PixelImage? Read(string file)
     {
         try
         {
             var bytes = File.ReadAllBytes(file);
-            if (bytes.Length < HeaderBytes) return null;
-            var width = BinaryPrimitives.ReadInt32LittleEndian(bytes);
-            var height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
+            if (bytes.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
+            var width = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(SizeAt));
+            var height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(SizeAt + 4));
             if (width <= 0 || height <= 0 || (long)width * height * 4 != bytes.Length - HeaderBytes) return null;
+            if (!bytes.AsSpan(PaintersAt, 16).SequenceEqual(_painters)) return null;
+            if (!bytes.AsSpan(ChecksumAt, 32).SequenceEqual(Checksum(bytes))) return null;
             return new PixelImage(width, height, bytes[HeaderBytes..]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -46,26 +80,40 @@ public sealed class PictureCache(string folder, Func<string, PixelImage?> draw, 
         }
     }
 
+    /// <summary>Over everything in the file but the checksum itself: the size, the painters' build and the pixels.</summary>
+    private static byte[] Checksum(ReadOnlySpan<byte> file)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(file[..ChecksumAt]);
+        hash.AppendData(file[HeaderBytes..]);
+        return hash.GetHashAndReset();
+    }
+
     private void Write(string file, PixelImage image)
     {
+        var temp = $"{file}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            var temp = $"{file}.{Environment.ProcessId}.tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            var bytes = new byte[HeaderBytes + image.Rgba.Length];
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(SizeAt), image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(SizeAt + 4), image.Height);
+            _painters.CopyTo(bytes, PaintersAt);
+            image.Rgba.CopyTo(bytes, HeaderBytes);
+            Checksum(bytes).CopyTo(bytes, ChecksumAt);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             {
-                Span<byte> header = stackalloc byte[HeaderBytes];
-                BinaryPrimitives.WriteInt32LittleEndian(header, image.Width);
-                BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Height);
-                stream.Write(header);
-                stream.Write(image.Rgba);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"Could not cache the picture in {file}: {e.Message}");
+            _log($"Could not cache the picture in {file}: {e.Message}");
+            try { File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { _log($"Could not remove {temp}: {d.Message}"); }
         }
     }
 }
