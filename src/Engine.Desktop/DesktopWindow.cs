@@ -106,8 +106,7 @@ public sealed class DesktopWindow : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        // The picture is read a frame after it was drawn and shown: a software rasteriser may still be filling it in
-        // right after the draw calls return.
+        // The picture is the frame last drawn and shown, read once the drawing has finished.
         if (_screenshotDue && _options.ScreenshotFile is { } file)
         {
             SaveScreenshot(file);
@@ -191,6 +190,8 @@ public sealed class DesktopWindow : Game
     private void SaveScreenshot(string file)
     {
         if (_renderer?.Frame is not { } frame) return;
+        // A software rasteriser fills tiles on threads of its own: without the wait, some may still be unfilled.
+        SdlWindowExtras.FinishDrawing();
         int w = frame.Width, h = frame.Height;
         var pixels = new XnaColor[w * h];
         frame.GetData(pixels);

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The two window details MonoGame does not expose: the icon from our own pixels and the screensaver switch. Both
-/// call the SDL library MonoGame has already loaded; where it cannot be found they quietly do nothing.
+/// The window details MonoGame does not expose: the icon from our own pixels, the screensaver switch and waiting for
+/// the drawing to finish. They call the SDL library MonoGame has already loaded; where it cannot be found they
+/// quietly do nothing.
 /// </summary>
 internal static unsafe class SdlWindowExtras
 {
@@ -40,6 +41,16 @@ internal static unsafe class SdlWindowExtras
             set(window, surface);
             free(surface);
         }
+    }
+
+    /// <summary>Blocks until every drawing command given so far has reached its pixels (glFinish of the current context).</summary>
+    public static void FinishDrawing()
+    {
+        var lookup = (delegate* unmanaged<byte*, nint>)Export("SDL_GL_GetProcAddress");
+        if (lookup == null) return;
+        nint finish;
+        fixed (byte* name = "glFinish\0"u8) finish = lookup(name);
+        if (finish != 0) ((delegate* unmanaged<void>)finish)();
     }
 
     public static void AllowScreenSaver(bool allow)
