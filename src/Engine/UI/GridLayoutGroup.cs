@@ -20,8 +20,11 @@ public sealed class GridLayoutGroup : Behaviour
         var r = rt.rect;
         var cols = Math.Max(1, columns);
         var i = 0;
-        foreach (var child in transform.children)
+        // Indexed: it runs in every drawn frame, and a foreach over the read-only list would box its enumerator.
+        var children = transform._children;
+        for (var k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (!child.gameObject.activeSelf || child is not RectTransform c) continue;
             var col = i % cols;
             var row = i / cols;
