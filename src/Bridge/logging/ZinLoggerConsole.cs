@@ -20,6 +20,9 @@ public static class ZinLoggerConsole
     public static bool customCodeEnable;
     /// <summary>Set when that start-up has finished.</summary>
     public static bool customCodeIsInit;
+    /// <summary>Settings handed on by the resources manager, taken instead of the console's own while it runs the start-up.</summary>
+    public static bool ccEnableConsole;
+    public static int ccFontSize, ccLineSize;
     /// <summary>Set by the on-screen console while it exists; messages then carry the local time.</summary>
     public static bool consoleExists;
 

@@ -55,19 +55,7 @@ public sealed class ConfigFilesTests : IDisposable
 
     private void Write(string file, string text) => File.WriteAllText(Path.Combine(_raw, file), text);
 
-    /// <summary>The document with the value at a slash path replaced by a JSON value, or removed when none is given.</summary>
-    private static string Edit(string document, string path, string? json)
-    {
-        var root = ZinJSON.JsonDecode(document)!;
-        var keys = path.Split('/');
-        var parent = root;
-        foreach (var key in keys[..^1])
-            parent = parent is List<object?> list ? list[int.Parse(key)] : ((Dictionary<string, object?>)parent!)[key];
-        var map = (Dictionary<string, object?>)parent!;
-        if (json is null) map.Remove(keys[^1]);
-        else map[keys[^1]] = ZinJSON.JsonDecode(json);
-        return ZinJSON.JsonEncode(root)!;
-    }
+    private static string Edit(string document, string path, string? json) => RawFiles.Edit(document, path, json);
 
     [Fact]
     public void The_shipped_files_pass_and_fill_the_stores()

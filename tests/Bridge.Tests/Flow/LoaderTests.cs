@@ -10,7 +10,7 @@ public class LoaderTests
     private static List<(List<string> texts, float bar)> LoaderFrames(GameWorld world, Action? inTitle = null)
     {
         var frames = new List<(List<string>, float)>();
-        world.Host.Start();
+        world.StartFromBootstrap();
         for (var i = 0; i < 600 && world.Host.ActiveScene != "Game"; i++)
         {
             var before = world.Host.ActiveScene;

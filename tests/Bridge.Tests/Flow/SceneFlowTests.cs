@@ -9,7 +9,7 @@ public class SceneFlowTests
 {
     private static void ToTitle(GameWorld world)
     {
-        world.Host.Start();
+        world.StartFromBootstrap();
         Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5), "the bootstrap should reach the title through the loader");
         world.Host.Step(); // the title's first drawn frame
     }

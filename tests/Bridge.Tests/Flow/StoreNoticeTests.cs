@@ -31,7 +31,7 @@ public class StoreNoticeTests
     public void A_save_that_fails_shows_the_translated_notice_once(string language, string key, string text)
     {
         using var world = new GameWorld(language: language, storedFile: GameWorld.Returning, settingsFiles: new UnwritableSettings());
-        world.Host.Start();
+        world.StartFromBootstrap();
         Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5));
         Assert.Equal(text, Bridge.Localization.GetText(key));
 
@@ -52,7 +52,7 @@ public class StoreNoticeTests
     public void A_damaged_file_at_start_shows_the_damaged_notice_on_the_title()
     {
         using var world = new GameWorld(dataFolder: dir => File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"money\": "));
-        world.Host.Start();
+        world.StartFromBootstrap();
         Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5));
         world.Host.Step(2);
         Assert.Equal(1, Shown(world, "Your saved progress was damaged; the game goes on from the last good copy it could find."));

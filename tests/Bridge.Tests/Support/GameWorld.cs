@@ -14,7 +14,7 @@ public sealed class GameWorld : IDisposable
     /// <paramref name="dataFolder"/> anything else that the process finds in its data folder at start.
     /// </summary>
     public GameWorld(int seed = 1, string language = "English", Action<SettingsStore>? seedSettings = null,
-        Action<SettingsStore>? storedFile = null, IStoreFiles? settingsFiles = null, Action<string>? dataFolder = null)
+        Action<SettingsStore>? storedFile = null, IStoreFiles? settingsFiles = null, Action<string>? dataFolder = null, string? rawFileFolder = null)
     {
         ProcessState.Reset();
         Directory.CreateDirectory(DataDirectory);
@@ -25,7 +25,7 @@ public sealed class GameWorld : IDisposable
             storedFile(file);
             file.Save();
         }
-        Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = DataDirectory, Seed = seed, Language = language, SettingsFiles = settingsFiles }));
+        Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = DataDirectory, Seed = seed, Language = language, SettingsFiles = settingsFiles, RawFileFolder = rawFileFolder }));
         if (seedSettings is not null)
         {
             seedSettings(Host.Runtime.Settings);
@@ -34,6 +34,16 @@ public sealed class GameWorld : IDisposable
     }
 
     public Runtime Runtime => Host.Runtime;
+
+    /// <summary>
+    /// Opens the bootstrap scene as the program does and steps until the service plug-ins are up and build position 1
+    /// is asked for. The configuration files are read off the main thread, so this waits on them, not on a frame count.
+    /// </summary>
+    public void StartFromBootstrap()
+    {
+        Host.Start();
+        BackgroundWork.StepUntil(Host, () => CustomCode.CustomResourcesManager.isInit || Runtime.QuitRequested, "the bootstrap did not finish");
+    }
 
     public Game Table => Host.Find("Main Camera")!.GetComponent<Game>()!;
 

@@ -24,6 +24,8 @@ public sealed class PresentationWorld : IDisposable
     public string Language { get; set; } = "English";
     /// <summary>The build's raw-file folder; none unless a test gives one.</summary>
     public string? RawFileFolder { get; set; }
+    /// <summary>A folder of file resources (texts by path); none unless a test gives one.</summary>
+    public string? ResourceFolder { get; set; }
 
     public PresentationWorld Scene(string name, string yaml)
     {
@@ -40,6 +42,7 @@ public sealed class PresentationWorld : IDisposable
         {
             Texts = Texts,
             RawFileFolder = RawFileFolder,
+            ResourceFolder = ResourceFolder,
             DescribeSprite = _ => new SpriteInfo(64, 64, 100, default),
             HasFont = name => name.StartsWith("Fonts/", StringComparison.Ordinal),
             DescribeClip = name => name.StartsWith("Clips/", StringComparison.Ordinal) || name.StartsWith("Music/", StringComparison.Ordinal)
@@ -93,6 +96,9 @@ public static class PresentationState
         Metrova.NativeBridge.nativeBridge = null;
         Metrova.AndroidBridge.ResetProcessState();
         ZinConfigsParser.ZinParseJsonConfig.ResetProcessState();
+        CustomCode.CustomResourcesManager.ResetProcessState();
+        ZinLogging.ZinLoggerConsole.ccEnableConsole = false;
+        ZinLogging.ZinLoggerConsole.ccFontSize = ZinLogging.ZinLoggerConsole.ccLineSize = 0;
         ZinUtils.ZinNetwork.ResetProcessState();
         ZinUtils.ZinFiles.ResetProcessState();
     }

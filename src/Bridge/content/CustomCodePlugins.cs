@@ -1,0 +1,97 @@
+using Engine;
+
+namespace CustomCode;
+
+/// <summary>
+/// What the resources manager knows of one service plug-in: the name of its text resource in the "CustomCode"
+/// folder, the object it gets, the line it adds to the started list, and how the manager reaches it.
+/// </summary>
+public sealed class CustomCodePlugin
+{
+    public required string ResourceName { get; init; }
+    public required string ObjectName { get; init; }
+    public required string DisplayName { get; init; }
+    /// <summary>The manager's switch that allows this plug-in.</summary>
+    public required Func<CustomResourcesManager, bool> IsAllowed { get; init; }
+    /// <summary>Puts the plug-in's components on its new object; none while the plug-in is not part of this build.</summary>
+    public Action<GameObject>? Create { get; init; }
+    /// <summary>Tells the plug-in that the manager runs the start-up and hands it its settings.</summary>
+    public Action? EnableCustomCode { get; init; }
+    /// <summary>Writes the manager's settings into the plug-in's switches, each only when it differs; runs every frame.</summary>
+    public Action<CustomResourcesManager>? HandOver { get; init; }
+    /// <summary>Opens or closes the plug-in's own test menu for the manager's debug menu; none when it has no menu.</summary>
+    public Action<bool>? SetDebugMenu { get; init; }
+    /// <summary>Draws the plug-in's own test menu inside the manager's debug menu.</summary>
+    public Action? DrawDebugMenu { get; init; }
+}
+
+/// <summary>
+/// The plug-ins this build can start, by resource name. A plug-in joins the build by filling in its entry here;
+/// a resource name without an entry, or an entry without <see cref="CustomCodePlugin.Create"/>, is passed over.
+/// </summary>
+public static class CustomCodePlugins
+{
+    public const string EventsName = "ZinEvents", QualityName = "CustomQualitySetup", AnalyticsName = "EventManager", ConsoleName = "ZinLoggerConsole";
+
+    public static readonly CustomCodePlugin Events = new()
+    {
+        ResourceName = EventsName,
+        ObjectName = "ZinEvents",
+        DisplayName = "Zin Events",
+        IsAllowed = m => m.enableZinEvents,
+        // The events and ads plug-in is not part of this build yet: Create stays empty until it is.
+    };
+
+    public static readonly CustomCodePlugin Quality = new()
+    {
+        ResourceName = QualityName,
+        ObjectName = "CustomQualitySetup",
+        DisplayName = "Custom Quality Setup",
+        IsAllowed = m => m.enableCustomQualitySetup,
+    };
+
+    public static readonly CustomCodePlugin Analytics = new()
+    {
+        ResourceName = AnalyticsName,
+        ObjectName = "Metrova",
+        DisplayName = "Metrova",
+        IsAllowed = m => m.enableMetrova,
+        Create = go => go.AddComponent<Metrova.EventManager>(),
+        EnableCustomCode = () => Metrova.EventManager.customCodeEnable = true,
+        HandOver = m =>
+        {
+            if (Metrova.EventManager.ccDebugMode != m.metrovaDebugMode) Metrova.EventManager.ccDebugMode = m.metrovaDebugMode;
+        },
+        SetDebugMenu = open =>
+        {
+            Metrova.EventManager.ccDebugMenu = open;
+            if (!open) Metrova.EventManager.Instance?.CloseDebugMenu();
+        },
+        DrawDebugMenu = () => Metrova.EventManager.Instance?.DrawDebugMenu(),
+    };
+
+    public static readonly CustomCodePlugin Console = new()
+    {
+        ResourceName = ConsoleName,
+        ObjectName = "ZinLogger",
+        DisplayName = "Zin Logger",
+        IsAllowed = m => m.enableZinLogger,
+    };
+
+    /// <summary>
+    /// The content-package loader: not named by a resource but switched on by the manager's `enableAssetBundles`,
+    /// and put on the manager's own object. Not part of this build yet.
+    /// </summary>
+    public static readonly CustomCodePlugin ContentPackages = new()
+    {
+        ResourceName = "",
+        ObjectName = "",
+        DisplayName = "Asset Bundles",
+        IsAllowed = m => m.enableAssetBundles,
+    };
+
+    /// <summary>The plug-ins named by resources, in no particular order; the resource folder decides the order.</summary>
+    public static IReadOnlyList<CustomCodePlugin> All { get; } = [Events, Quality, Analytics, Console];
+
+    public static CustomCodePlugin? Find(string resourceName) => All.FirstOrDefault(p => p.ResourceName == resourceName);
+}
