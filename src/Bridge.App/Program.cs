@@ -66,7 +66,7 @@ public static class Program
         if (entry.StackTrace.Length > 0) Console.Error.WriteLine(entry.StackTrace);
     }
 
-    private static Runtime CreateRuntime(AppOptions options, FontLibrary fonts, DesktopAudio? audio)
+    private static Runtime CreateRuntime(AppOptions options, FontLibrary fonts, DesktopAudio? audio, NativeEvents.IUrlOpener? urlOpener = null)
     {
         var setup = new GameSetup
         {
@@ -76,6 +76,7 @@ public static class Program
             Audio = audio,
             TextMeasurer = fonts,
             LogSink = LogEngine,
+            UrlOpener = urlOpener,
         };
         var runtime = new Runtime(BridgeGame.CreateOptions(setup)).Install();
         SceneManager.LoadScene(0);
@@ -149,7 +150,7 @@ public static class Program
         var (content, pictures) = GameContent.Create(options.DataDirectory!, Log);
         var fonts = LoadFonts(content);
         var audio = new DesktopAudio(content.LoadClip, Log);
-        var runtime = CreateRuntime(options, fonts, audio);
+        var runtime = CreateRuntime(options, fonts, audio, new NativeEvents.DesktopUrlOpener());
         // The scene files are read while the window opens.
         runtime.Options.Scenes.ReadAheadInBackground();
         DesktopWindow? window = null;

@@ -57,6 +57,8 @@ public sealed class Autoplay
 
     private GameObject? NextMove()
     {
+        // The native plug-in's panels cover the game: accept the consent, close a promotion once it can be closed.
+        if ((Shown("NativeConsent", "Frame/Accept") ?? Shown("NativeAd", "Frame/Close")) is { } panelButton) return panelButton;
         switch (SceneManager.GetActiveScene().name)
         {
             case "Menu": return Shown("Play");
@@ -96,6 +98,9 @@ public sealed class Autoplay
     }
 
     private static GameObject? Shown(string name) => GameObject.Find(name) is { activeInHierarchy: true } go ? go : null;
+
+    private static GameObject? Shown(string root, string path)
+        => Shown(root)?.transform.Find(path) is { gameObject.activeInHierarchy: true } t ? t.gameObject : null;
 
     private void OnDealFinished(Game game, bool won)
     {

@@ -26,6 +26,8 @@ public sealed class GameSetup
     public EventGenerator? Analytics { get; init; }
     /// <summary>Another raw-file folder in place of the shipped one (tests give broken configuration files this way).</summary>
     public string? RawFileFolder { get; init; }
+    /// <summary>How the native events plug-in opens web addresses; null where no browser should ever open (tests, headless).</summary>
+    public NativeEvents.IUrlOpener? UrlOpener { get; init; }
 }
 
 /// <summary>The composition root: the build's scenes in order, its named resources and the engine options.</summary>
@@ -79,6 +81,7 @@ public static class BridgeGame
             JavaClasses =
             [
                 () => (setup.Analytics ?? EventGenerator.InDataFolder(dataDirectory, setup.Clock ?? TimeProvider.System, EventGenerator.FileSwitchedOnInBuild)).Define(),
+                NativeEvents.DesktopEventPlugin.Factory(setup.UrlOpener),
             ],
         };
     }

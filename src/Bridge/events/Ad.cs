@@ -51,6 +51,16 @@ public static class Ad
 
     public static void OnFinishEnableAd(bool success) => FinishEnableAd?.Invoke(success);
 
+    /// <summary>Back to how a new process starts (tests run many games in one process).</summary>
+    internal static void ResetProcessState()
+    {
+        Unknown = CrossClicked = null;
+        FinishDisableAd = FinishEnableAd = null;
+        enableCrossRequired = crossLockRequired = crossIsLocked = disablingAdsIsInProgress = false;
+        Interstitial.ResetProcessState();
+        RewardedVideo.ResetProcessState();
+    }
+
     public static class Banner
     {
         public static void SetBannerVisible(bool visible) => NativeBridge.SetBannerVisible(visible);
@@ -87,6 +97,8 @@ public static class Ad
         public static int getCurrentInterstitialDelay() => NativeBridge.getCurrentInterstitialDelay();
         public static int TimeAfterInterstitial() => NativeBridge.TimeAfterInterstitial();
 
+        internal static void ResetProcessState() => Ready = CommercialReady = Impression = Closed = Unknown = null;
+
         public static void OnReadyEvent() => Ready?.Invoke();
         public static void OnCommercialReadyEvent() => CommercialReady?.Invoke();
         public static void OnImpressionEvent() => Impression?.Invoke();
@@ -104,6 +116,12 @@ public static class Ad
 
         public static bool IsReady() => NativeBridge.IsRewardedVideoReady();
         public static void Show() => NativeBridge.ShowRewardedVideo();
+
+        internal static void ResetProcessState()
+        {
+            Ready = Impression = Closed = Unknown = null;
+            Success = null;
+        }
 
         public static void OnReadyEvent() => Ready?.Invoke();
         public static void OnImpressionEvent() => Impression?.Invoke();

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Engine.Audio;
 
 namespace ZinEvents;
 
@@ -20,6 +19,12 @@ public static class PauseController
         Ad.Interstitial.Closed -= ResumeApp;
         Ad.Interstitial.Impression += PauseApp;
         Ad.Interstitial.Closed += ResumeApp;
+    }
+
+    internal static void ResetProcessState()
+    {
+        needToPause = previousAudioListenerPauseState = false;
+        previousTimeScale = 1f;
     }
 
     public static void PauseApp()

@@ -25,6 +25,12 @@ public static class Policy
     public static bool IsRegisterPolicyRevoked() => NativeBridge.IsRegisterPolicyRevoked();
     public static string GetPolicyError() => NativeBridge.GetPolicyError();
 
+    internal static void ResetProcessState()
+    {
+        Ready = Shown = null;
+        Error = Accepted = Revoked = null;
+    }
+
     public static void OnReadyEvent() => Ready?.Invoke();
     public static void OnShownEvent() => Shown?.Invoke();
     public static void OnErrorEvent(string type) => Error?.Invoke(type);
@@ -50,6 +56,8 @@ public static class Internet
     public static void StartInternetChecking(string url, int timeInterval) => NativeBridge.StartInternetChecking(url, timeInterval);
     public static void StopInternetChecking() => NativeBridge.StopInternetChecking();
 
+    internal static void ResetProcessState() => Succeeded = NotEstablished = null;
+
     public static void OnSucceededEvent() => Succeeded?.Invoke();
     public static void OnNotEstablishedEvent() => NotEstablished?.Invoke();
 }
@@ -63,6 +71,12 @@ public static class Sharing
 
     public static List<string> GetSocialNetworks() => NativeBridge.GetSocialNetworks();
     public static void Share(string networkName, IReadOnlyDictionary<string, string> parameters) => NativeBridge.Share(networkName, parameters);
+
+    internal static void ResetProcessState()
+    {
+        Completed = Canceled = null;
+        Error = null;
+    }
 
     public static void OnCompletedEvent() => Completed?.Invoke();
     public static void OnCanceledEvent() => Canceled?.Invoke();

@@ -82,6 +82,32 @@ public sealed class ZinEvents : Behaviour
     public static event Action<string, float>? ChangeStatus;
     public static event Action? EndInit;
 
+    /// <summary>Back to how a new process starts: the plug-in's, the ads' and the services' static state.</summary>
+    internal static void ResetProcessState()
+    {
+        Instance = null;
+        isInit = customCodeEnable = false;
+        currentObjectName = "";
+        ccDebugMode = ccDebugMenu = ccHandleController = ccCrossAd = ccAutoPause = false;
+        ccAutoInterstitial = ccAdAtStart = true;
+        ccStartScreenOpacity = 0.95f;
+        ccInterstitialDelay = 60;
+        ccAutoInterstitialScenes = null;
+        statuses = [];
+        indexStatus = 0;
+        isProcessStatus = fastChange = shown = ListenerReady = adsLoaded = firstShow = TokenCancel = false;
+        acum = 0;
+        NewSceneEvent = PauseEvent = ResumeEvent = ApplicationInactiveEvent = OrientationChangeEvent = null;
+        InterstitialLoadedEvent = InterstitialFailedEvent = EndShowStatus = EndInit = null;
+        ChangeStatus = null;
+        NativeBridge.SetDebugMode(false);
+        Ad.ResetProcessState();
+        Policy.ResetProcessState();
+        Internet.ResetProcessState();
+        Sharing.ResetProcessState();
+        PauseController.ResetProcessState();
+    }
+
     public static void isInitPlugin(Action callback)
     {
         if (isInit) callback();
@@ -115,8 +141,9 @@ public sealed class ZinEvents : Behaviour
         if (AutoInterstitial)
         {
             SubscribeForwarders();
-            autoInterstitialScenes ??= (ZinParseJsonConfig.GetZinProjectInfo()?.autoInterstitialScenes ?? [])
-                .Select(n => new AutoInterstitialScene { name = n }).ToList();
+            // Without a list of its own or in the project information, every scene qualifies.
+            if (autoInterstitialScenes is null && ZinParseJsonConfig.GetZinProjectInfo()?.autoInterstitialScenes is { } names)
+                autoInterstitialScenes = names.Select(n => new AutoInterstitialScene { name = n }).ToList();
         }
         if (AutoPause)
         {

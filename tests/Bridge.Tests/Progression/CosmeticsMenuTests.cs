@@ -91,8 +91,9 @@ public class CosmeticsMenuTests : IDisposable
             Assert.Equal(coins, BaseProfile.instance.money);
             Assert.True(Locked(item));
             Assert.False(BaseProfile.instance.unlockCards[3]);
-            World.Host.StepSeconds(0.5f);
-            Assert.Contains("Coins missing: 1", World.Host.VisibleTexts());
+            World.Host.StepSeconds(0.6f);
+            Assert.True(World.Host.FindComponent<NoMoney>()!.GetComponent<PopupPanel>()!.isShowing);
+            Assert.Contains("Not enough coins", World.Host.VisibleTexts());
             return;
         }
         Assert.Equal(0, refused);

@@ -74,5 +74,6 @@ public static class ProcessState
         Undestroyable.instance = null;
         StoreNotice.instance = null;
         PresentationState.Reset();
+        ZinEvents.ZinEvents.ResetProcessState();
     }
 }
