@@ -39,7 +39,24 @@ public static class CustomCodePlugins
         ObjectName = "ZinEvents",
         DisplayName = "Zin Events",
         IsAllowed = m => m.enableZinEvents,
-        // The events and ads plug-in is not part of this build yet: Create stays empty until it is.
+        Create = go => go.AddComponent<ZinEvents.ZinEvents>(),
+        EnableCustomCode = () => ZinEvents.ZinEvents.customCodeEnable = true,
+        HandOver = m =>
+        {
+            if (ZinEvents.ZinEvents.ccDebugMode != m.zinEventsDebugMode) ZinEvents.ZinEvents.ccDebugMode = m.zinEventsDebugMode;
+            if (ZinEvents.ZinEvents.ccAutoInterstitial != m.zinEventsAutoInterstitial) ZinEvents.ZinEvents.ccAutoInterstitial = m.zinEventsAutoInterstitial;
+            if (ZinEvents.ZinEvents.ccCrossAd != m.zinEventsCrossAd) ZinEvents.ZinEvents.ccCrossAd = m.zinEventsCrossAd;
+            if (ZinEvents.ZinEvents.ccAdAtStart != m.zinEventsAdAtStart) ZinEvents.ZinEvents.ccAdAtStart = m.zinEventsAdAtStart;
+            if (ZinEvents.ZinEvents.ccStartScreenOpacity != m.zinEventsStartScreenOpacity) ZinEvents.ZinEvents.ccStartScreenOpacity = m.zinEventsStartScreenOpacity;
+            if (ZinEvents.ZinEvents.ccAutoPause != m.zinEventsAutoPause) ZinEvents.ZinEvents.ccAutoPause = m.zinEventsAutoPause;
+            if (ZinEvents.ZinEvents.ccInterstitialDelay != m.zinEventsInterstitialDelay) ZinEvents.ZinEvents.ccInterstitialDelay = m.zinEventsInterstitialDelay;
+            ZinEvents.ZinEvents.SetAutoInterstitialScenes(m.zinEventsAutoInterstitialScenes);
+        },
+        SetDebugMenu = open =>
+        {
+            ZinEvents.ZinEvents.ccDebugMenu = open;
+            if (!open) ZinEvents.ZinEvents.Instance?.CloseDebugMenu();
+        },
     };
 
     public static readonly CustomCodePlugin Quality = new()

@@ -93,6 +93,7 @@ public sealed class ZinEvents : Behaviour
         ccStartScreenOpacity = 0.95f;
         ccInterstitialDelay = 60;
         ccAutoInterstitialScenes = null;
+        _overrideSceneNames = null;
         statuses = [];
         indexStatus = 0;
         isProcessStatus = fastChange = shown = ListenerReady = adsLoaded = firstShow = TokenCancel = false;
@@ -108,6 +109,16 @@ public sealed class ZinEvents : Behaviour
         PauseController.ResetProcessState();
     }
 
+    private static List<string>? _overrideSceneNames;
+
+    /// <summary>The resources manager's scene names as the override list; a new list only when the names list changes.</summary>
+    public static void SetAutoInterstitialScenes(List<string>? names)
+    {
+        if (ReferenceEquals(names, _overrideSceneNames)) return;
+        _overrideSceneNames = names;
+        ccAutoInterstitialScenes = names?.Select(n => new AutoInterstitialScene { name = n }).ToList();
+    }
+
     public static void isInitPlugin(Action callback)
     {
         if (isInit) callback();
@@ -118,8 +129,7 @@ public sealed class ZinEvents : Behaviour
 
     protected override void Awake()
     {
-        if (ZinParseJsonConfig.Instance is null && FindObjectOfType<ZinParseJsonConfig>() is null)
-            new GameObject("ZinConfigsParser").AddComponent<ZinParseJsonConfig>();
+        ZinParseJsonConfig.EnsureExists();
         ZinParseJsonConfig.isParseEnd(LoadPlugin);
     }
 

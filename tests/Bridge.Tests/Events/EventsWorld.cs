@@ -50,7 +50,14 @@ public sealed class EventsWorld : IDisposable
         var events = go.AddComponent<ZinEvents.ZinEvents>();
         configure?.Invoke(events);
         go.SetActive(true);
-        Assert.True(Host.RunUntil(() => ZinEvents.ZinEvents.isInit, 5), "the events plug-in did not start");
+        // The configuration files are read off the main thread; frames go on until they are in.
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!ZinEvents.ZinEvents.isInit && guard.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Host.Step();
+            Thread.Yield();
+        }
+        Assert.True(ZinEvents.ZinEvents.isInit, "the events plug-in did not start");
         return events;
     }
 

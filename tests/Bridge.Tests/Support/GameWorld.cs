@@ -12,9 +12,12 @@ public sealed class GameWorld : IDisposable
     /// <summary>
     /// <paramref name="seedSettings"/> fills the running store; <paramref name="storedFile"/> the settings file and
     /// <paramref name="dataFolder"/> anything else that the process finds in its data folder at start.
+    /// <paramref name="nativePanels"/> lets the desktop events plug-in ask for consent and show promotions; without
+    /// it the player has already accepted and switched promotions off, so they never cover what a test taps.
     /// </summary>
     public GameWorld(int seed = 1, string language = "English", Action<SettingsStore>? seedSettings = null,
-        Action<SettingsStore>? storedFile = null, IStoreFiles? settingsFiles = null, Action<string>? dataFolder = null, string? rawFileFolder = null)
+        Action<SettingsStore>? storedFile = null, IStoreFiles? settingsFiles = null, Action<string>? dataFolder = null, string? rawFileFolder = null,
+        bool nativePanels = false)
     {
         ProcessState.Reset();
         Directory.CreateDirectory(DataDirectory);
@@ -26,6 +29,11 @@ public sealed class GameWorld : IDisposable
             file.Save();
         }
         Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = DataDirectory, Seed = seed, Language = language, SettingsFiles = settingsFiles, RawFileFolder = rawFileFolder }));
+        if (!nativePanels)
+        {
+            Host.Runtime.Settings.SetInt(NativeEvents.DesktopEventPlugin.ConsentKey, 1);
+            Host.Runtime.Settings.SetInt(NativeEvents.DesktopEventPlugin.AdsDisabledKey, 1);
+        }
         if (seedSettings is not null)
         {
             seedSettings(Host.Runtime.Settings);

@@ -183,6 +183,9 @@ public sealed class DesktopEventPlugin
         EngineObject.DontDestroyOnLoad(go);
         var panel = _shownAd = go.GetComponent<NativeAdPanel>()!;
         var promotion = Promotion.All[_promotion++ % Promotion.All.Length];
+        // A full-screen promotion covers the game as another application's window would: the game falls silent.
+        var audioWasPaused = AudioListener.pause;
+        AudioListener.pause = true;
         Send(kind, "onAdEvent", AdEvent(kind, "imp"));
         panel.Show(promotion, seconds, rewarded,
             onCompleted: () => Send(kind, "onAdEvent", new Dictionary<string, object?>
@@ -192,6 +195,7 @@ public sealed class DesktopEventPlugin
             onClosed: () =>
             {
                 _shownAd = null;
+                AudioListener.pause = audioWasPaused;
                 afterClose();
                 Send(kind, "onAdEvent", AdEvent(kind, "closed"));
             });
@@ -238,7 +242,9 @@ public sealed class DesktopEventPlugin
         EngineObject.DontDestroyOnLoad(go);
         _banner = go.GetComponent<NativeBannerStrip>()!;
         Action? onCross = _cross is var (name, method) ? () => Send(name, method, "") : null;
-        _banner.Show(Promotion.All[_promotion % Promotion.All.Length], Settings.bannerAtTop, onCross);
+        // The banner stands where the project's configuration places it.
+        var atTop = ZinConfigsParser.ZinParseJsonConfig.GetZinProjectInfo()?.bannerPosition.y == "top";
+        _banner.Show(Promotion.All[_promotion % Promotion.All.Length], atTop, onCross);
     }
 
     // ---- policy ----

@@ -6,7 +6,7 @@ namespace Bridge.NativeEvents;
 
 /// <summary>
 /// What the desktop events plug-in is told by the file "events_plugin.json" shipped in the raw-file folder: the
-/// legal texts and their addresses, the share address of each network, ad timings and the banner's place. A missing
+/// legal texts and their addresses, the share address of each network and ad timings. A missing
 /// or damaged file, or a bad value, leaves the defaults and is logged; an address other than http or https is dropped.
 /// </summary>
 public sealed class EventPluginSettings
@@ -25,7 +25,6 @@ public sealed class EventPluginSettings
     public float interstitialSeconds = 5f;
     public float rewardedSeconds = 15f;
     public int reward = 2;
-    public bool bannerAtTop;
     public float probeTimeoutSeconds = 10f;
 
     public static EventPluginSettings Load(string? folder, Logger log)
@@ -74,7 +73,6 @@ public sealed class EventPluginSettings
         rewardedSeconds = Number(root["rewarded_seconds"], rewardedSeconds, 0, 600, log, "rewarded_seconds");
         reward = (int)Number(root["reward"], reward, 0, 1000, log, "reward");
         probeTimeoutSeconds = Number(root["probe_timeout_seconds"], probeTimeoutSeconds, 0.1f, 60, log, "probe_timeout_seconds");
-        bannerAtTop = root["banner_position"].Value == "top";
     }
 
     /// <summary>Only web addresses may reach the browser: anything else could open a local file or program.</summary>

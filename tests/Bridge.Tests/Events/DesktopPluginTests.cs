@@ -1,0 +1,257 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Bridge.NativeEvents;
+using Engine;
+using Engine.UI;
+using ZinEvents;
+
+namespace Bridge.Tests.Events;
+
+/// <summary>The desktop plug-in behind the real bridge: panels, consent, reachability, sharing.</summary>
+public class DesktopPluginTests : IDisposable
+{
+    private readonly EventsWorld _world = new();
+
+    public DesktopPluginTests() => _world.Scene("SceneCustomCode").Scene("Menu").Scene("Game");
+
+    public void Dispose() => _world.Dispose();
+
+    private ZinEvents.ZinEvents Start(bool consented = true)
+    {
+        if (consented) _world.Runtime.Settings.SetInt(DesktopEventPlugin.ConsentKey, 1);
+        return _world.StartPlugin("SceneCustomCode", e => e.AutoPause = true);
+    }
+
+    private GameObject? Shown(string path) => _world.Host.Find(path);
+
+    /// <summary>Steps frames until a message from a background probe has arrived and been delivered.</summary>
+    private bool AwaitMessage(Func<bool> done)
+    {
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && guard.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            _world.Host.Step();
+            Thread.Sleep(2);
+        }
+        return done();
+    }
+
+    [Fact]
+    public void The_first_start_asks_for_consent_with_links_to_the_legal_texts_and_remembers_the_answer()
+    {
+        var seen = new List<string>();
+        Policy.Shown += () => seen.Add("shown");
+        Policy.Accepted += type => seen.Add("accepted " + type);
+        Start(consented: false);
+        _world.Host.Step(2);
+
+        Assert.NotNull(Shown("NativeConsent/Frame/Accept"));
+        Assert.True(_world.Host.Tap("NativeConsent/Frame/Privacy"));
+        Assert.True(_world.Host.Tap("NativeConsent/Frame/Terms"));
+        Assert.Equal(["https://bridge-game.example.org/privacy", "https://bridge-game.example.org/terms"], _world.Opener.Opened);
+
+        Assert.True(_world.Host.Tap("NativeConsent/Frame/Accept"));
+        _world.Host.Step(2);
+
+        Assert.Null(Shown("NativeConsent"));
+        Assert.Equal(["shown", "accepted base"], seen);
+        Assert.Equal(1, _world.Runtime.Settings.GetInt(DesktopEventPlugin.ConsentKey));
+        Assert.Equal("https://bridge-game.example.org/privacy", Policy.GetPrivacyUrl());
+        Assert.True(Policy.IsReady());
+    }
+
+    [Fact]
+    public void An_interstitial_between_scenes_stops_the_game_until_its_close_button_appears_and_is_tapped()
+    {
+        Start();
+        var seen = new List<string>();
+        Ad.Interstitial.Impression += () => seen.Add("imp");
+        Ad.Interstitial.Closed += () => seen.Add("closed");
+        Assert.True(Ad.Interstitial.setInterstitialDelay(0));
+        SceneManager.LoadScene("Menu");
+        Assert.True(_world.Host.RunUntil(Ad.Interstitial.IsReady, 5));
+
+        SceneManager.LoadScene("Game");
+        _world.Host.Step(3);
+
+        Assert.NotNull(Shown("NativeAd"));
+        Assert.Equal(["imp"], seen);
+        Assert.Equal((0f, true), (Time.timeScale, AudioListener.pause));
+        Assert.Null(Shown("NativeAd/Frame/Close"));
+        Assert.False(Ad.Interstitial.IsReady());
+
+        _world.Host.StepSeconds(5.1f);
+        Assert.True(_world.Host.Tap("NativeAd/Frame/Close"));
+        _world.Host.Step(2);
+
+        Assert.Null(Shown("NativeAd"));
+        Assert.Equal(["imp", "closed"], seen);
+        Assert.Equal((1f, false), (Time.timeScale, AudioListener.pause));
+        Assert.Equal(0, Ad.Interstitial.TimeAfterInterstitial());
+    }
+
+    [Fact]
+    public void With_the_default_pause_no_interstitial_comes_before_a_minute_has_passed()
+    {
+        Start();
+        Assert.Equal(60, Ad.Interstitial.getCurrentInterstitialDelay());
+        SceneManager.LoadScene("Menu");
+        Assert.True(_world.Host.RunUntil(Ad.Interstitial.IsReady, 5));
+        SceneManager.LoadScene("Game");
+        _world.Host.Step(3);
+        Assert.Null(Shown("NativeAd"));
+        Assert.False(Ad.Interstitial.setInterstitialDelay(-1));
+    }
+
+    [Fact]
+    public void A_rewarded_video_pays_only_when_watched_to_the_end()
+    {
+        Start();
+        var rewards = new List<int>();
+        Ad.RewardedVideo.Success += rewards.Add;
+        Assert.True(_world.Host.RunUntil(Ad.RewardedVideo.IsReady, 5));
+
+        Ad.RewardedVideo.Show();
+        _world.Host.Step();
+        Assert.True(_world.Host.Tap("NativeAd/Frame/Close"));
+        _world.Host.Step(2);
+        Assert.Empty(rewards);
+
+        Assert.True(_world.Host.RunUntil(Ad.RewardedVideo.IsReady, 5));
+        Ad.RewardedVideo.Show();
+        _world.Host.StepSeconds(15.1f);
+        Assert.Equal([2], rewards);
+        Assert.True(_world.Host.Tap("NativeAd/Frame/Close"));
+    }
+
+    [Fact]
+    public void Switching_ads_off_hides_the_banner_and_interstitials_but_keeps_rewarded_videos()
+    {
+        Start();
+        var crosses = 0;
+        Ad.CrossClicked += () => crosses++;
+        var outcomes = new List<bool>();
+        Ad.FinishDisableAd += outcomes.Add;
+        Ad.Banner.SetBannerVisible(true);
+        Ad.EnableCross(lockRequired: false);
+        _world.Host.Step(2);
+
+        Assert.NotNull(Shown("NativeBanner/Strip"));
+        Assert.Equal((int)(Screen.height * 110f / 1080f), Ad.Banner.GetBannerHeight());
+        Assert.True(_world.Host.Tap("NativeBanner/Strip/Cross"));
+        _world.Host.Step();
+        Assert.Equal(1, crosses);
+
+        Ad.Banner.DisableAd();
+        _world.Host.Step(2);
+        Assert.Equal([true], outcomes);
+        Assert.True(Ad.Banner.IsAdDisabled());
+        Assert.Null(Shown("NativeBanner"));
+        _world.Host.StepSeconds(3);
+        Assert.False(Ad.Interstitial.IsReady());
+        Assert.True(Ad.RewardedVideo.IsReady());
+
+        Ad.Banner.EnableAd();
+        _world.Host.Step(2);
+        Assert.False(Ad.Banner.IsAdDisabled());
+        Assert.NotNull(Shown("NativeBanner"));
+    }
+
+    [Fact]
+    public void Sharing_opens_the_network_address_with_every_parameter_escaped()
+    {
+        Start();
+        var seen = new List<string>();
+        Sharing.Completed += () => seen.Add("completed");
+        Sharing.Error += text => seen.Add("error " + text);
+
+        Assert.Equal(["facebook", "vk", "twitter"], Sharing.GetSocialNetworks());
+        Sharing.Share("vk", new Dictionary<string, string> { ["url"] = "https://game.test/?a=1&b=2", ["title"] = "Won 4♠ & \"more\"" });
+        Sharing.Share("myspace", new Dictionary<string, string>());
+        _world.Opener.Refuse = "no browser";
+        Sharing.Share("twitter", new Dictionary<string, string> { ["text"] = "x" });
+        _world.Host.Step(2);
+
+        Assert.Equal(
+            ["https://vk.com/share.php?url=https%3A%2F%2Fgame.test%2F%3Fa%3D1%26b%3D2&title=Won%204%E2%99%A0%20%26%20%22more%22", "https://twitter.com/intent/tweet?text=x"],
+            _world.Opener.Opened);
+        Assert.Equal(["completed", "error \"unknown network: myspace\"", "error \"no browser\""], seen);
+    }
+
+    [Fact]
+    public void Reachability_probes_report_a_loopback_server_reached_and_a_closed_port_or_other_scheme_not()
+    {
+        Start();
+        using var server = new LoopbackHttpServer();
+        var answers = new List<bool>();
+        Internet.Succeeded += () => answers.Add(true);
+        Internet.NotEstablished += () => answers.Add(false);
+
+        Internet.CheckInternetAccess(server.Url);
+        Assert.True(AwaitMessage(() => answers.Count == 1));
+        Internet.CheckInternetAccess("http://127.0.0.1:" + LoopbackHttpServer.ClosedPort() + "/");
+        Assert.True(AwaitMessage(() => answers.Count == 2));
+        Internet.CheckInternetAccess("file:///etc/hostname");
+        Assert.True(AwaitMessage(() => answers.Count == 3));
+        Assert.Equal([true, false, false], answers);
+
+        Internet.StartInternetChecking(server.Url, 1);
+        Assert.True(AwaitMessage(() => answers.Count >= 5));
+        Internet.StopInternetChecking();
+        Assert.All(answers.Skip(3), Assert.True);
+        Assert.True(server.Requests >= 3);
+    }
+}
+
+/// <summary>An HTTP server on 127.0.0.1 that answers every request with an empty 204.</summary>
+public sealed class LoopbackHttpServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private int _requests;
+
+    public LoopbackHttpServer()
+    {
+        _listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/probe";
+    public int Requests => Volatile.Read(ref _requests);
+
+    private async Task Serve()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            try
+            {
+                using var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                var stream = client.GetStream();
+                var buffer = new byte[4096];
+                await stream.ReadAsync(buffer, _stop.Token);
+                Interlocked.Increment(ref _requests);
+                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 204 No Content\r\nConnection: close\r\n\r\n"), _stop.Token);
+            }
+            catch (Exception) when (_stop.IsCancellationRequested) { return; }
+            catch (IOException) { }
+            catch (SocketException) { }
+        }
+    }
+
+    /// <summary>A loopback port that nothing listens on.</summary>
+    public static int ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+}
