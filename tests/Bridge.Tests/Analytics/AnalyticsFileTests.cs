@@ -5,13 +5,6 @@ using Bridge.NativeAnalytics;
 
 namespace Bridge.Tests.Analytics;
 
-/// <summary>A clock that stands still until a test moves it.</summary>
-public sealed class FixedClock(DateTimeOffset now) : TimeProvider
-{
-    public DateTimeOffset Now { get; set; } = now;
-    public override DateTimeOffset GetUtcNow() => Now;
-}
-
 /// <summary>The desktop analytics plug-in's file: its lines, its rotation, what it refuses and what it loses.</summary>
 public class AnalyticsFileTests : IDisposable
 {

@@ -1,3 +1,4 @@
+using Bridge.NativeAnalytics;
 using Engine;
 using Engine.Hosting;
 
@@ -8,6 +9,9 @@ public sealed class GameWorld : IDisposable
 {
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "bridge-tests-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; }
+    /// <summary>The analytics plug-in, on a clock that starts at a fixed moment and stands still.</summary>
+    public EventGenerator Analytics { get; }
+    public FixedClock Clock { get; } = new(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
 
     /// <summary>
     /// <paramref name="seedSettings"/> fills the running store; <paramref name="storedFile"/> the settings file and
@@ -28,7 +32,12 @@ public sealed class GameWorld : IDisposable
             storedFile(file);
             file.Save();
         }
-        Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = DataDirectory, Seed = seed, Language = language, SettingsFiles = settingsFiles, RawFileFolder = rawFileFolder }));
+        Analytics = EventGenerator.InDataFolder(DataDirectory, Clock, enabled: true);
+        Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup
+        {
+            DataDirectory = DataDirectory, Seed = seed, Language = language, SettingsFiles = settingsFiles, RawFileFolder = rawFileFolder,
+            Analytics = Analytics,
+        }));
         if (!nativePanels)
         {
             Host.Runtime.Settings.SetInt(NativeEvents.DesktopEventPlugin.ConsentKey, 1);
@@ -65,6 +74,8 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        // The plug-in writes on a worker; the folder goes only once nothing more will land in it.
+        Analytics.Flush();
         if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
     }
 }
