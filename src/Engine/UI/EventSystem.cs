@@ -44,7 +44,9 @@ internal sealed class EventSystem
         if (input.GetKeyDown(Key.Return) && _selected is { } sel)
         {
             if (!Reachable(rt, sel)) _selected = null;
-            else foreach (var h in Handlers(sel.gameObject, _submitHandlers)) h.OnSubmit(_data);
+            // A submitted press is the control's: scene handlers of Return that consume it do not answer it too.
+            else if (input.ConsumeKeyDown(Key.Return))
+                foreach (var h in Handlers(sel.gameObject, _submitHandlers)) h.OnSubmit(_data);
         }
     }
 

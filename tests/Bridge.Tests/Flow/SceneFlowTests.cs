@@ -88,6 +88,19 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Return_on_a_button_selected_with_tab_does_what_the_button_does_and_nothing_else()
+    {
+        using var world = new GameWorld(seedSettings: GameWorld.Returning);
+        ToTitle(world);
+        world.Host.PressKey(Key.Tab);
+        Assert.Equal("Play", world.Host.Selected?.name);
+        world.Host.PressKey(Key.Return); // Play leads a returning player to the lobby; Enter alone would deal
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Preferences", 5));
+        world.Host.Step(30);
+        Assert.Equal("Preferences", world.Host.ActiveScene);
+    }
+
+    [Fact]
     public void The_loader_without_a_target_logs_bad_scene_name_and_stays()
     {
         using var world = new GameWorld();

@@ -28,7 +28,7 @@ public sealed class Menu : Behaviour
     protected override void Update()
     {
         if (BackKey.Pressed()) Application.Quit();
-        if (Input.GetKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
+        if (Input.ConsumeKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
     }
 }
 
@@ -50,7 +50,7 @@ public sealed class Preferences : Behaviour
     protected override void Update()
     {
         if (BackKey.Pressed()) SceneLoader.ThroughLoader("Menu");
-        if (Input.GetKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
+        if (Input.ConsumeKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
     }
 }
 
