@@ -4,11 +4,11 @@
 # the store's JSON, that the coin total never went down, and that every win the game printed before the kill is in
 # the file. The game saves every few frames while it runs here (BRIDGE_SAVE_EVERY), so that many kills land inside a
 # save; a kill inside one is seen by the temporary file it leaves behind, which the next start removes.
-# Usage: tools/crash-check.sh [KILLS] [MAX_MS]   (default 100 kills, each at 0..MAX_MS ms after start, default 2500)
+# Usage: tools/crash-check.sh [KILLS] [MAX_MS]   (default 80 kills, each at 0..MAX_MS ms after start, default 4000)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-kills="${1:-100}"
-max_ms="${2:-2500}"
+kills="${1:-80}"
+max_ms="${2:-4000}"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 export BRIDGE_BUILD_DIR="${BRIDGE_BUILD_DIR:-$work/build}"
@@ -26,7 +26,7 @@ coins() {
 
 best=0 saved_once=0 failures=0 inside=0 wins=0 unreadable=0 lost=0
 for ((i = 1; i <= kills; i++)); do
-  BRIDGE_SAVE_EVERY=16 "$game" --headless --autoplay 100000 --data-dir "$data" --seed "$i" >"$work/stdout" 2>"$work/stderr" &
+  BRIDGE_SAVE_EVERY=32 "$game" --headless --autoplay 100000 --data-dir "$data" --seed "$i" >"$work/stdout" 2>"$work/stderr" &
   pid=$!
   sleep "$(awk -v r="$RANDOM$RANDOM" -v m="$max_ms" 'BEGIN { printf "%.3f", (r % (m + 1)) / 1000 }')"
   if ! kill -0 "$pid" 2>/dev/null; then

@@ -55,6 +55,6 @@ public class StoreNoticeTests
         world.StartFromBootstrap();
         Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5));
         world.Host.Step(2);
-        Assert.Equal(1, Shown(world, "Your saved progress was damaged; the game goes on from the last good copy it could find."));
+        Assert.Equal(1, Shown(world, "Your saved progress was damaged; the game goes on from the last good copy, or afresh if there is none."));
     }
 }
