@@ -217,4 +217,18 @@ public class MiniGameTests : IDisposable
         Assert.Null(Game.show);
         Assert.Contains("Play", World.Host.VisibleTexts());
     }
+
+    [Fact]
+    public void Return_and_Escape_over_the_panel_keep_the_player_in_the_lobby()
+    {
+        OpenPanel(coins: 12);
+        World.Host.PressKey(Key.Return);
+        World.Host.Step(3);
+        Assert.Equal("Preferences", World.Host.ActiveScene);
+
+        World.Host.PressKey(Key.Escape);
+        World.Host.StepSeconds(0.6f);
+        Assert.Equal("Preferences", World.Host.ActiveScene);
+        Assert.Null(World.Host.Find("Popups/MiniGame"));
+    }
 }

@@ -50,7 +50,8 @@ public sealed class Preferences : Behaviour
     protected override void Update()
     {
         if (BackKey.Pressed()) SceneLoader.ThroughLoader("Menu");
-        if (Input.ConsumeKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
+        // Return over an open panel belongs to the panel (a round of the mini-game, the sound settings).
+        if (!PopupPanel.isAnyPopupShowing && Input.ConsumeKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
     }
 }
 
