@@ -147,6 +147,21 @@ public class CosmeticsMenuTests : IDisposable
     }
 
     [Fact]
+    public void Return_on_a_tab_chosen_with_Tab_changes_the_family_and_starts_no_deal()
+    {
+        OpenLobby();
+        World.Host.PressKey(Key.Tab);
+        World.Host.PressKey(Key.Tab);
+        World.Host.PressKey(Key.Return);
+        Assert.Equal("Preferences", World.Host.ActiveScene);
+        Assert.Equal(1, Menu.next);
+
+        Assert.True(World.Host.RunUntil(() => !Menu.isTween, 3));
+        World.Host.PressKey(Key.Escape);
+        Assert.True(World.Host.RunUntil(() => World.Host.ActiveScene == "Menu", 5));
+    }
+
+    [Fact]
     public void The_family_change_runs_while_the_game_time_is_stopped()
     {
         OpenLobby();

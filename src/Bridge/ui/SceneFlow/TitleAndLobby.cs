@@ -50,7 +50,7 @@ public sealed class Preferences : Behaviour
     protected override void Update()
     {
         if (BackKey.Pressed()) SceneLoader.ThroughLoader("Menu");
-        // Return over an open panel belongs to the panel (a round of the mini-game, the sound settings).
+        // Return over an open panel belongs to the panel, and on a control chosen with Tab to that control.
         if (!PopupPanel.isAnyPopupShowing && Input.ConsumeKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
     }
 }
