@@ -85,15 +85,26 @@ internal sealed class TextLayout
         Widths.Add(measurer.MeasureWidth(font, size, bold, trimmed));
     }
 
-    /// <summary>The end of the next unbreakable piece: a word with its trailing spaces, or one CJK character.</summary>
+    /// <summary>
+    /// The end of the next unbreakable piece: a word with its trailing spaces, or one CJK character. Closing
+    /// punctuation stays with what comes before it and an opening bracket with what follows, so that no line of
+    /// Japanese, Chinese or Korean starts with a full stop or ends with an open bracket.
+    /// </summary>
     private static int NextBreak(string s, int start)
     {
-        if (IsCjk(s[start])) return start + 1;
         var i = start;
-        while (i < s.Length && s[i] != ' ' && !IsCjk(s[i])) i++;
+        while (i < s.Length - 1 && IsOpening(s[i])) i++;
+        if (IsCjk(s[i])) i++;
+        else
+            while (i < s.Length && s[i] != ' ' && !IsCjk(s[i])) i++;
+        while (i < s.Length && IsClosing(s[i])) i++;
         while (i < s.Length && s[i] == ' ') i++;
         return i;
     }
+
+    private static bool IsOpening(char c) => "（「『【〈《〔(".Contains(c);
+
+    private static bool IsClosing(char c) => "、。，．！？：；）」』】〉》〕ー.,!?:;)".Contains(c);
 
     private static bool IsCjk(char c) => c >= 0x2E80 && c <= 0xD7FF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF;
 }

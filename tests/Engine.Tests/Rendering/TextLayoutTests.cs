@@ -29,6 +29,9 @@ public class TextLayoutTests
     [InlineData("first\nsecond line", 6, new[] { "first", "second", "line" })]
     [InlineData("北南東西中", 2, new[] { "北南", "東西", "中" })]              // CJK breaks between any two characters
     [InlineData("Play 北南東", 6, new[] { "Play 北", "南東" })]
+    [InlineData("北南東。西", 3, new[] { "北南", "東。西" })]                // no line starts with closing punctuation
+    [InlineData("北南（東）", 3, new[] { "北南", "（東）" })]                // nor ends with an opening bracket
+    [InlineData("가나다. 라(마)", 3, new[] { "가나", "다.", "라", "(마)" })]
     public void Lines_break_at_spaces_between_cjk_characters_and_inside_overlong_words(string text, float width, string[] expected)
         => Assert.Equal(expected, Wrap(text, width));
 
