@@ -18,6 +18,7 @@ public sealed class AnimatedPers : Behaviour
     public float t;
     public bool isLeft = true;
     public Action? onHide, onShow;
+    private float? _slidingTo;
 
     /// <summary>How much further in a figure stands on very long screens, where the edges are cut or rounded.</summary>
     private const float LeftInset = 100, RightInset = 70, StandingInset = 100;
@@ -89,12 +90,21 @@ public sealed class AnimatedPers : Behaviour
 
     public void resetTimer() => t = Rng.Range(minSec, maxSec);
 
-    /// <summary>Moves the body's anchored x, keeping its height; a new slide replaces one still running.</summary>
+    /// <summary>
+    /// Moves the body's anchored x, keeping its height; a new slide replaces one still running. A request for the
+    /// slide already under way leaves it alone: the tutorial asks again every frame while its character comes in,
+    /// and restarting would stretch the slide far beyond its time.
+    /// </summary>
     private void Slide(float x, float time, Action done)
     {
-        if (body is null) return;
+        if (body is null || _slidingTo == x) return;
         Tweens.Cancel(body.gameObject);
-        Tweens.MoveAnchored(body.gameObject, new Vector2(x, body.anchoredPosition.Y), time).SetOnComplete(done);
+        _slidingTo = x;
+        Tweens.MoveAnchored(body.gameObject, new Vector2(x, body.anchoredPosition.Y), time).SetOnComplete(() =>
+        {
+            _slidingTo = null;
+            done();
+        });
     }
 
     private void Play()

@@ -314,7 +314,7 @@ public class AuctionOpeningTests
         var table = world.Table;
         var frames = 0;
         while (!table.AuctionCanvas1!.gameObject.activeInHierarchy && frames++ < 60 * 120)
-            if (world.Host.Find("UI/Tutorial/Panel/Continue") is not { } next || !world.Host.Tap(next)) world.Host.Step();
+            if (world.Host.Find("Tutorial/Panel/Continue") is not { } next || !world.Host.Tap(next)) world.Host.Step();
 
         Assert.True(table.AuctionCanvas1.gameObject.activeInHierarchy, "the auction never opened");
         var points = table.AuctionPanel!.transform.children.Select(t => world.Host.ScreenCentre(t.gameObject)).ToList();
