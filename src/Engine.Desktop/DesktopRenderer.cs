@@ -23,6 +23,10 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None };
 
+    // Sampling by quality level: bilinear within the nearest mip level, trilinear across levels, or anisotropic.
+    private static readonly SamplerState Bilinear = new() { Filter = TextureFilter.LinearMipPoint, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp };
+    private static readonly SamplerState Anisotropic = new() { Filter = TextureFilter.Anisotropic, MaxAnisotropy = 8, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp };
+
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
     private readonly TextureCache _textures;
@@ -30,6 +34,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private readonly Texture2D _white;
     private readonly SpriteBatch _copy;
     private RenderTarget2D? _frame;
+    private int _frameSamples;
     private Letterbox _box;
     private Rect _clip;
 
@@ -63,18 +68,27 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     {
         var pp = _device.PresentationParameters;
         int width = Math.Max(1, pp.BackBufferWidth), height = Math.Max(1, pp.BackBufferHeight);
-        if (_frame is null || _frame.Width != width || _frame.Height != height)
+        // The target clamps the count to what the device can do; the count asked for is what tells a change.
+        var samples = list.Quality.multiSampleCount;
+        if (_frame is null || _frame.Width != width || _frame.Height != height || _frameSamples != samples)
         {
             _frame?.Dispose();
-            _frame = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            _frame = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, samples, RenderTargetUsage.DiscardContents);
+            _frameSamples = samples;
         }
+        _textures.Limit = list.TextureLimit;
         _device.SetRenderTarget(_frame);
         _device.Clear(BarColor);
         var (x, y, w, h) = _box.Viewport;
         _device.Viewport = new Viewport(x, y, Math.Max(1, w), Math.Max(1, h));
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.SamplerStates[0] = list.Quality.filtering switch
+        {
+            TextureFiltering.Bilinear => Bilinear,
+            TextureFiltering.Anisotropic => Anisotropic,
+            _ => SamplerState.LinearClamp,
+        };
         _device.RasterizerState = Unclipped;
         _clip = default;
         _batch.Begin(_box.Design);
@@ -127,12 +141,12 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
 
     private void AddSprite(in DrawCommand command)
     {
-        if (command.Sprite is not { } sprite || _textures.Get(sprite.name) is not { } texture) return;
+        if (command.Sprite is not { } sprite || _textures.Get(sprite.name) is not { } picture) return;
         var c = Premultiply(command.Color);
         var s = command.Source;
-        float u0 = s.xMin / texture.Width, u1 = s.xMax / texture.Width;
-        float v0 = s.yMin / texture.Height, v1 = s.yMax / texture.Height;
-        _batch.Add(texture, Vertex(command.P0, c, u0, v1), Vertex(command.P1, c, u0, v0), Vertex(command.P2, c, u1, v0), Vertex(command.P3, c, u1, v1));
+        float u0 = s.xMin / picture.Width, u1 = s.xMax / picture.Width;
+        float v0 = s.yMin / picture.Height, v1 = s.yMax / picture.Height;
+        _batch.Add(picture.Texture, Vertex(command.P0, c, u0, v1), Vertex(command.P1, c, u0, v0), Vertex(command.P2, c, u1, v0), Vertex(command.P3, c, u1, v1));
     }
 
     private void AddText(in DrawCommand command)

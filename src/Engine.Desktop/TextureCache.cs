@@ -2,27 +2,45 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.Desktop;
 
+/// <summary>A picture's texture and the picture's own size, which a texture limit may have halved on the texture.</summary>
+internal readonly record struct PictureTexture(Texture2D Texture, int Width, int Height);
+
 /// <summary>
 /// Textures by picture name, made the first time a name is drawn and kept. Pixels are premultiplied for the blend
-/// state, and every mip level is filtered down so that cards drawn small stay crisp rather than shimmering.
+/// state, and every mip level is filtered down so that cards drawn small stay crisp rather than shimmering. A texture
+/// limit drops the largest levels: each step halves the resolution every picture is kept at.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device, Func<string, PixelImage?> loadPicture, Action<string> log) : IDisposable
 {
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PictureTexture?> _textures = new(StringComparer.Ordinal);
+    private int _limit;
 
-    public Texture2D? Get(string name)
+    /// <summary>Changing the limit drops every texture; each is made again at the new resolution when next drawn.</summary>
+    public int Limit
+    {
+        get => _limit;
+        set
+        {
+            if (value == _limit) return;
+            Dispose();
+            _limit = value;
+        }
+    }
+
+    public PictureTexture? Get(string name)
     {
         if (_textures.TryGetValue(name, out var texture)) return texture;
-        texture = loadPicture(name) is { } image ? Create(device, image) : null;
+        texture = loadPicture(name) is { } image ? new PictureTexture(Create(device, image, _limit), image.Width, image.Height) : null;
         if (texture is null) log($"No picture named '{name}'; it is not drawn.");
         _textures[name] = texture;
         return texture;
     }
 
-    public static Texture2D Create(GraphicsDevice device, PixelImage image)
+    public static Texture2D Create(GraphicsDevice device, PixelImage image, int limit = 0)
     {
         var level = Premultiplied(image.Rgba);
         int w = image.Width, h = image.Height;
+        for (var i = 0; i < limit && (w > 1 || h > 1); i++) (level, w, h) = HalfSize(level, w, h);
         var texture = new Texture2D(device, w, h, mipmap: true, SurfaceFormat.Color);
         for (var i = 0; i < texture.LevelCount; i++)
         {
@@ -68,7 +86,7 @@ internal sealed class TextureCache(GraphicsDevice device, Func<string, PixelImag
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) t?.Dispose();
+        foreach (var t in _textures.Values) t?.Texture.Dispose();
         _textures.Clear();
     }
 }

@@ -24,6 +24,8 @@ public sealed class GameSetup
     public TimeProvider? Clock { get; init; }
     /// <summary>The desktop analytics plug-in to use instead of one writing to the data folder.</summary>
     public EventGenerator? Analytics { get; init; }
+    /// <summary>The machine's memory in megabytes as the game sees it; null reads the operating system.</summary>
+    public int? SystemMemoryMb { get; init; }
     /// <summary>Another raw-file folder in place of the shipped one (tests give broken configuration files this way).</summary>
     public string? RawFileFolder { get; init; }
     /// <summary>How the native events plug-in opens web addresses; null where no browser should ever open (tests, headless).</summary>
@@ -76,6 +78,9 @@ public static class BridgeGame
             SystemLanguage = setup.Language is null ? null : LanguageNames.Resolve(setup.Language, out _),
             TextMeasurer = setup.TextMeasurer ?? new ApproximateTextMeasurer(),
             LogSink = setup.LogSink,
+            SystemMemoryMb = setup.SystemMemoryMb,
+            QualityLevels = CustomCode.GameQuality.Levels,
+            DefaultQualityLevel = CustomCode.GameQuality.DefaultLevel,
             CheckSettings = StoredRanges.Check,
             SettingsFiles = setup.SettingsFiles,
             JavaClasses =

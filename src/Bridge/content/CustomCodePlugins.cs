@@ -65,6 +65,12 @@ public static class CustomCodePlugins
         ObjectName = "CustomQualitySetup",
         DisplayName = "Custom Quality Setup",
         IsAllowed = m => m.enableCustomQualitySetup,
+        Create = go => go.AddComponent<CustomQualitySetup>(),
+        EnableCustomCode = () => CustomQualitySetup.customCodeEnable = true,
+        HandOver = m =>
+        {
+            if (CustomQualitySetup.ccCustomMode != m.cqsCustomMode) CustomQualitySetup.ccCustomMode = m.cqsCustomMode;
+        },
     };
 
     public static readonly CustomCodePlugin Analytics = new()

@@ -23,6 +23,7 @@ public sealed class Runtime
     public ResourceStore Resources { get; }
     public AudioSystem Audio { get; }
     public DeviceState Device { get; }
+    public QualityState Quality { get; }
     public Logger Log { get; }
     public System.Random Random { get; }
 
@@ -50,6 +51,7 @@ public sealed class Runtime
         Log = new Logger(options.LogSink);
         Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Device = new DeviceState(options);
+        Quality = new QualityState(options);
         Settings = new SettingsStore(Path.Combine(options.DataDirectory, "settings.json"), Log, options.SettingsFiles);
         Resources = new ResourceStore(options.Resources, Log);
         Audio = new AudioSystem(options.AudioBackend);

@@ -33,6 +33,12 @@ public sealed record RuntimeOptions
 
     public bool InternetReachable { get; init; }
 
+    /// <summary>The build's graphics quality levels, lowest first; none gives one default level.</summary>
+    public IReadOnlyList<QualityLevel> QualityLevels { get; init; } = [];
+
+    /// <summary>The level in use until the game sets one; null is the highest.</summary>
+    public int? DefaultQualityLevel { get; init; }
+
     /// <summary>The native plug-ins' Java classes; each runtime calls these to get classes with fresh state.</summary>
     public IReadOnlyList<Func<Java.JavaClassDefinition>> JavaClasses { get; init; } = [];
     public Rendering.ITextMeasurer TextMeasurer { get; init; } = new Rendering.ApproximateTextMeasurer();

@@ -32,6 +32,9 @@ public struct DrawCommand
 public sealed class DrawList
 {
     public Color ClearColor = Color.black;
+    /// <summary>The quality level the frame is drawn at, and the texture resolution limit (each step halves pictures).</summary>
+    public QualityLevel Quality = new("Default", 0, TextureFiltering.Trilinear);
+    public int TextureLimit;
     public readonly List<DrawCommand> Commands = new(512);
     /// <summary>The texts drawn, with the object that owns them, for tests and tools that read the screen.</summary>
     public readonly List<(GameObject owner, string text)> Texts = new(128);

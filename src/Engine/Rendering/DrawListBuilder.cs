@@ -33,6 +33,8 @@ internal sealed class DrawListBuilder
         _seq = 0;
         var cam = rt.Scenes.MainCamera();
         _list.ClearColor = cam?.backgroundColor ?? Color.black;
+        _list.Quality = rt.Quality.Current;
+        _list.TextureLimit = rt.Quality.TextureLimit;
         _camera = cam?.WorldToScreen ?? Matrix3x2.Identity;
 
         foreach (var scene in rt.Scenes.LoadedScenes())

@@ -21,7 +21,7 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public GameWorld(int seed = 1, string language = "English", Action<SettingsStore>? seedSettings = null,
         Action<SettingsStore>? storedFile = null, IStoreFiles? settingsFiles = null, Action<string>? dataFolder = null, string? rawFileFolder = null,
-        bool nativePanels = false)
+        bool nativePanels = false, int? memoryMb = null)
     {
         ProcessState.Reset();
         Directory.CreateDirectory(DataDirectory);
@@ -35,7 +35,7 @@ public sealed class GameWorld : IDisposable
         Analytics = EventGenerator.InDataFolder(DataDirectory, Clock, enabled: true);
         Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup
         {
-            DataDirectory = DataDirectory, Seed = seed, Language = language, SettingsFiles = settingsFiles, RawFileFolder = rawFileFolder,
+            DataDirectory = DataDirectory, Seed = seed, Language = language, SettingsFiles = settingsFiles, RawFileFolder = rawFileFolder, SystemMemoryMb = memoryMb,
             Analytics = Analytics,
         }));
         if (!nativePanels)

@@ -24,6 +24,8 @@ public sealed class PresentationWorld : IDisposable
     public string Language { get; set; } = "English";
     /// <summary>The build's raw-file folder; none unless a test gives one.</summary>
     public string? RawFileFolder { get; set; }
+    /// <summary>The machine's memory in megabytes; null reads the operating system.</summary>
+    public int? SystemMemoryMb { get; set; }
     /// <summary>A folder of file resources (texts by path); none unless a test gives one.</summary>
     public string? ResourceFolder { get; set; }
 
@@ -50,6 +52,9 @@ public sealed class PresentationWorld : IDisposable
         },
         SystemLanguage = Language,
         JavaClasses = JavaClasses,
+        SystemMemoryMb = SystemMemoryMb,
+        QualityLevels = CustomCode.GameQuality.Levels,
+        DefaultQualityLevel = CustomCode.GameQuality.DefaultLevel,
     });
 
     public Runtime Runtime => Host.Runtime;
@@ -97,6 +102,7 @@ public static class PresentationState
         Metrova.AndroidBridge.ResetProcessState();
         ZinConfigsParser.ZinParseJsonConfig.ResetProcessState();
         CustomCode.CustomResourcesManager.ResetProcessState();
+        CustomCode.CustomQualitySetup.ResetProcessState();
         ZinLogging.ZinLoggerConsole.ccEnableConsole = false;
         ZinLogging.ZinLoggerConsole.ccFontSize = ZinLogging.ZinLoggerConsole.ccLineSize = 0;
         ZinUtils.ZinNetwork.ResetProcessState();
