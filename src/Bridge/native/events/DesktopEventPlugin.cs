@@ -267,8 +267,7 @@ public sealed class DesktopEventPlugin
         var go = EngineObject.Instantiate(template);
         EngineObject.DontDestroyOnLoad(go);
         _consent = go.GetComponent<NativeConsentPanel>()!;
-        var text = Settings.registerText.Length > 0 ? Localization.GetText("consent_text") + "\n\n" + Settings.registerText : Localization.GetText("consent_text");
-        _consent.Show(text, () => Open(Settings.privacyUrl), () => Open(Settings.tosUrl), () =>
+        _consent.Show(() => Open(Settings.privacyUrl), () => Open(Settings.tosUrl), () =>
         {
             _consent = null;
             Prefs.SetInt(ConsentKey, 1);

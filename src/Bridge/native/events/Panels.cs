@@ -84,17 +84,15 @@ public sealed class NativeAdPanel : Behaviour
     }
 }
 
-/// <summary>The consent panel: links to the legal texts and the accept button.</summary>
+/// <summary>The consent panel: links to the legal texts and the accept button; its texts come from the translation table.</summary>
 public sealed class NativeConsentPanel : Behaviour
 {
-    public Text? body;
     public Button? privacy;
     public Button? terms;
     public Button? accept;
 
-    public void Show(string text, Action onPrivacy, Action onTerms, Action onAccept)
+    public void Show(Action onPrivacy, Action onTerms, Action onAccept)
     {
-        if (body is not null) body.text = text;
         privacy?.onClick.AddListener(onPrivacy);
         terms?.onClick.AddListener(onTerms);
         accept?.onClick.AddListener(() =>
