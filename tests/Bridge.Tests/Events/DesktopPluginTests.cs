@@ -81,6 +81,9 @@ public class DesktopPluginTests : IDisposable
         Assert.Null(Shown("NativeAd/Frame/Close"));
         Assert.False(Ad.Interstitial.IsReady());
 
+        _world.Host.PressKey(Key.Escape);
+        Assert.NotNull(Shown("NativeAd"));
+
         _world.Host.StepSeconds(5.1f);
         Assert.True(_world.Host.Tap("NativeAd/Frame/Close"));
         _world.Host.Step(2);
@@ -122,7 +125,8 @@ public class DesktopPluginTests : IDisposable
         Ad.RewardedVideo.Show();
         _world.Host.StepSeconds(15.1f);
         Assert.Equal([2], rewards);
-        Assert.True(_world.Host.Tap("NativeAd/Frame/Close"));
+        _world.Host.PressKey(Key.Escape);
+        Assert.Null(Shown("NativeAd"));
     }
 
     [Fact]

@@ -138,6 +138,16 @@ public sealed class DesktopEventPlugin
         }
     }
 
+    /// <summary>
+    /// While a panel covers the game the back key is its own: it closes a promotion once that may be closed, and
+    /// the consent panel waits for its answer. The host ticks before the scenes' objects, so it asks first.
+    /// </summary>
+    internal void HandleBackKey()
+    {
+        if ((_shownAd is null && _consent is not { IsDestroyed: false }) || !Input.ConsumeKeyDown(Key.Escape)) return;
+        if (_shownAd is { closable: true }) _shownAd.Close();
+    }
+
     private static Dictionary<string, object?> AdEvent(string kind, string what) => new() { ["bannerType"] = kind, ["event"] = what };
 
     /// <summary>The game's new-scene notice: an interstitial when one is loaded and the minimum pause has passed.</summary>
@@ -329,7 +339,11 @@ public sealed class EventPluginHost : Behaviour
 {
     internal DesktopEventPlugin? plugin;
 
-    protected override void Update() => plugin?.Tick(Time.unscaledDeltaTime);
+    protected override void Update()
+    {
+        plugin?.Tick(Time.unscaledDeltaTime);
+        plugin?.HandleBackKey();
+    }
     protected override void OnApplicationQuit() => plugin?.Shutdown();
     protected override void OnDestroy() => plugin?.Shutdown();
 }

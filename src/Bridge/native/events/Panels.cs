@@ -37,6 +37,7 @@ public sealed class NativeAdPanel : Behaviour
     private int _shownSeconds = -1;
 
     public bool rewarded => _rewarded;
+    public bool closable => close is { } c && c.gameObject.activeSelf;
     public bool completed => _completed;
 
     public void Show(Promotion promotion, float seconds, bool rewarded, Action onCompleted, Action onClosed)
