@@ -63,6 +63,9 @@ public sealed class ReachabilityProbe : IDisposable
         }
     }
 
+    /// <summary>Without a registered receiver the answer has nowhere to go.</summary>
     private static void Report(NativeMessages messages, string receiver, bool reached)
-        => messages.Send(receiver, "onInternetConnection", reached ? "true" : "false");
+    {
+        if (receiver.Length > 0) messages.Send(receiver, "onInternetConnection", reached ? "true" : "false");
+    }
 }
