@@ -57,6 +57,7 @@ public static class CustomCodePlugins
             ZinEvents.ZinEvents.ccDebugMenu = open;
             if (!open) ZinEvents.ZinEvents.Instance?.CloseDebugMenu();
         },
+        DrawDebugMenu = () => ZinEvents.ZinEvents.Instance?.DrawDebugMenu(),
     };
 
     public static readonly CustomCodePlugin Quality = new()

@@ -55,6 +55,8 @@ public sealed class ZinEvents : Behaviour
     public static ZinEvents? Instance;
     public static bool isInit;
     public static string currentObjectName = "";
+    /// <summary>Made on its first drawing; keeps its page for the process.</summary>
+    internal static Menu? menu;
 
     // Start-up overrides, written by the resources manager before the plug-in starts.
     public static bool customCodeEnable;
@@ -88,6 +90,7 @@ public sealed class ZinEvents : Behaviour
         Instance = null;
         isInit = customCodeEnable = false;
         currentObjectName = "";
+        menu = null;
         ccDebugMode = ccDebugMenu = ccHandleController = ccCrossAd = ccAutoPause = false;
         ccAutoInterstitial = ccAdAtStart = true;
         ccStartScreenOpacity = 0.95f;
@@ -499,5 +502,14 @@ public sealed class ZinEvents : Behaviour
 
     private static void OnStartScreenInterstitialFailed() { }
 
-    public void CloseDebugMenu() => DebugMenu = false;
+    protected override void OnGUI()
+    {
+        if (DebugMenu && !customCodeEnable) DrawDebugMenu();
+    }
+
+    /// <summary>Draws the test menu; the resources manager calls it while its own debug menu shows this plug-in.</summary>
+    public void DrawDebugMenu() => (menu ??= EventsTestMenu.Create()).Show();
+
+    /// <summary>The next opening of the test menu starts at its main page.</summary>
+    public void CloseDebugMenu() => menu?.Reset();
 }
