@@ -104,6 +104,24 @@ public class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void Continue_answers_the_keyboard_too_and_an_open_chat_picker_does_not_get_in_its_way()
+    {
+        ReachFirstText();
+        for (var tabs = 0; tabs < 10 && _world.Host.Selected?.name != "Continue"; tabs++) _world.Host.PressKey(Key.Tab);
+        Assert.Equal("Continue", _world.Host.Selected?.name);
+        _world.Host.PressKey(Key.Return);
+        _world.Host.Step();
+        Assert.Equal(Bridge.Localization.GetText(Keys[1]), Text.text);
+
+        Assert.True(_world.Host.Tap("UI/ChatButton"));
+        _world.Host.StepSeconds(0.3f);
+        Assert.True(_world.Host.Tap("Chat/Picker/Tray/E2"));
+        _world.Host.StepSeconds(0.4f);
+        Press();
+        Assert.Equal(Bridge.Localization.GetText(Keys[2]), Text.text);
+    }
+
+    [Fact]
     public void A_player_who_leaves_half_way_sees_it_again_but_the_next_table_no_longer_waits_for_it()
     {
         ReachFirstText();
