@@ -100,6 +100,18 @@ public static class CustomCodePlugins
         ObjectName = "ZinLogger",
         DisplayName = "Zin Logger",
         IsAllowed = m => m.enableZinLogger,
+        Create = go =>
+        {
+            go.AddComponent<SpriteRenderer>();
+            go.AddComponent<ZinLogging.ZinLoggerConsole>();
+        },
+        EnableCustomCode = () => ZinLogging.ZinLoggerConsole.customCodeEnable = true,
+        HandOver = m =>
+        {
+            if (ZinLogging.ZinLoggerConsole.ccEnableConsole != m.enableLogConsole) ZinLogging.ZinLoggerConsole.ccEnableConsole = m.enableLogConsole;
+            if (ZinLogging.ZinLoggerConsole.ccFontSize != m.consoleFontSize) ZinLogging.ZinLoggerConsole.ccFontSize = m.consoleFontSize;
+            if (ZinLogging.ZinLoggerConsole.ccLineSize != m.consoleLineSize) ZinLogging.ZinLoggerConsole.ccLineSize = m.consoleLineSize;
+        },
     };
 
     /// <summary>

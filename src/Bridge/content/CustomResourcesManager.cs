@@ -77,7 +77,6 @@ public sealed class CustomResourcesManager : Behaviour
         ZinParseJsonConfig.EnsureExists();
         ZinParseJsonConfig.isParseEnd(LoadPlugin);
         AppendPluginLine("Zin Configs Parser");
-        ZinLoggerConsole.customCodeEnable = true;
         foreach (var plugin in CustomCodePlugins.All) plugin.EnableCustomCode?.Invoke();
         HandOverSettings();
     }
@@ -92,9 +91,6 @@ public sealed class CustomResourcesManager : Behaviour
     /// <summary>Scene-set values keep overriding the plug-ins' own fields for the life of the process.</summary>
     private void HandOverSettings()
     {
-        if (ZinLoggerConsole.ccEnableConsole != enableLogConsole) ZinLoggerConsole.ccEnableConsole = enableLogConsole;
-        if (ZinLoggerConsole.ccFontSize != consoleFontSize) ZinLoggerConsole.ccFontSize = consoleFontSize;
-        if (ZinLoggerConsole.ccLineSize != consoleLineSize) ZinLoggerConsole.ccLineSize = consoleLineSize;
         foreach (var plugin in CustomCodePlugins.All) plugin.HandOver?.Invoke(this);
         CustomCodePlugins.ContentPackages.HandOver?.Invoke(this);
     }

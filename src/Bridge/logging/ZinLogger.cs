@@ -53,7 +53,7 @@ public sealed class ZinLogger
         try
         {
             logBuilder.Clear();
-            if (ZinLoggerConsole.consoleExists) logBuilder.Append('[').Append(DateTime.Now).Append("] ");
+            if (ZinLoggerConsole.consoleExists) logBuilder.Append(ZinLoggerConsole.Timestamp(DateTime.Now));
             var text = logBuilder.Append(logPrefix).Append(message).ToString();
             Runtime.Current.Log.Write(type, text, "");
             if (ZinLoggerConsole.CopiesLoggerMessages) HandleLog(text, "", type);

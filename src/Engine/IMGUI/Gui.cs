@@ -168,8 +168,15 @@ public static class GUI
         return clicked ? !value : value;
     }
 
-    /// <summary>A one-line text entry; a tap focuses it and typed characters go into it.</summary>
-    public static string TextField(Rect r, string text, GUIStyle? style = null)
+    /// <summary>A one-line text entry; a tap focuses it and typed characters go into it, up to the length given.</summary>
+    public static string TextField(Rect r, string text, GUIStyle? style = null, int maxLength = int.MaxValue)
+        => Field(r, text, style, maxLength, mask: null);
+
+    /// <summary>A text entry that shows one mask character for each character typed, never the text itself.</summary>
+    public static string PasswordField(Rect r, string text, char mask, int maxLength = int.MaxValue, GUIStyle? style = null)
+        => Field(r, text, style, maxLength, mask);
+
+    private static string Field(Rect r, string text, GUIStyle? style, int maxLength, char? mask)
     {
         style ??= GUIStyle.Label();
         var p = S.Place(r);
@@ -180,12 +187,13 @@ public static class GUI
         if (focused)
         {
             foreach (var c in S.typed)
-                if (!char.IsControl(c)) text += c;
+                if (!char.IsControl(c) && text.Length < maxLength) text += c;
             if (S.backspace && text.Length > 0) text = text[..^1];
         }
         var s = style.Copy();
         s.textColor = Color.black;
-        S.Write(p, focused ? text + "|" : text, s, M);
+        var shown = mask is { } m ? new string(m, text.Length) : text;
+        S.Write(p, focused ? shown + "|" : shown, s, M);
         return text;
     }
 

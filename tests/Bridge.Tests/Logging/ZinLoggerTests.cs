@@ -11,12 +11,8 @@ public class ZinLoggerTests : IDisposable
     private readonly PresentationWorld _world = new();
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    /// <summary>Dates follow the platform's culture; the invariant one gives the 19-character form the store reads.</summary>
-    public ZinLoggerTests()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        _world.Scene("Empty", "objects: []").Start("Empty");
-    }
+    /// <summary>Some cases run under another culture; it is put back afterwards.</summary>
+    public ZinLoggerTests() => _world.Scene("Empty", "objects: []").Start("Empty");
 
     public void Dispose()
     {
@@ -73,21 +69,24 @@ public class ZinLoggerTests : IDisposable
     public void Repeats_are_counted_in_one_collapsed_entry_that_keeps_the_first_timestamp()
     {
         var first = new DateTime(2026, 3, 4, 5, 6, 7);
-        ZinLogger.Logger.HandleLog("[" + first + "] low memory", "", LogType.Warning);
+        ZinLogger.Logger.HandleLog(ZinLoggerConsole.Timestamp(first) + "low memory", "", LogType.Warning);
         ZinLogger.Logger.HandleLog("other", "", LogType.Log);
-        ZinLogger.Logger.HandleLog("[" + first.AddMinutes(1) + "] low memory", "", LogType.Warning);
+        ZinLogger.Logger.HandleLog(ZinLoggerConsole.Timestamp(first.AddMinutes(1)) + "low memory", "", LogType.Warning);
         ZinLogger.Logger.HandleLog("low memory", "", LogType.Warning);
         ZinLogger.Logger.HandleLog("low memory", "at Somewhere()", LogType.Warning);
 
         Assert.Equal(5, ZinLoggerConsole.logs!.Count);
         var collapsed = ZinLoggerConsole.collapsedLogs!;
         Assert.Equal(3, collapsed.Count);
-        Assert.Equal(new ZinLoggerConsole.Log("[" + first + "] ", "low memory", "", LogType.Warning, 3), collapsed[0]);
+        Assert.Equal(new ZinLoggerConsole.Log("[2026-03-04 05:06:07] ", "low memory", "", LogType.Warning, 3), collapsed[0]);
         Assert.Equal(1, collapsed[2].logCount); // another stack trace is another entry
     }
 
     [Theory]
     [InlineData("[not a date at all!] text")]
+    [InlineData("[2026-13-04 05:06:07] month thirteen")]
+    [InlineData("[03/04/2026 05:06:07] another culture's form")]
+    [InlineData("[2026-03-04 05:06:07]no blank")]
     [InlineData("short")]
     [InlineData("")]
     public void A_text_without_a_leading_date_keeps_an_empty_timestamp(string text)
@@ -120,9 +119,14 @@ public class ZinLoggerTests : IDisposable
         Assert.Equal("m41", ZinLoggerConsole.logs[0].message);
     }
 
-    [Fact]
-    public void With_a_console_the_local_time_leads_the_text_and_the_store_takes_it_as_the_timestamp()
+    [Theory]
+    [InlineData("")]
+    [InlineData("en-US")]
+    [InlineData("ja-JP")]
+    [InlineData("ar-SA")]
+    public void With_a_console_the_local_time_leads_the_text_and_the_store_takes_it_as_the_timestamp(string culture)
     {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
         ZinLoggerConsole.consoleExists = true;
         ZinLoggerConsole.customCodeEnable = true;
         ZinLogger.GetInstance("Metrova").Log("ready");
@@ -132,5 +136,6 @@ public class ZinLoggerTests : IDisposable
         var stored = ZinLoggerConsole.logs![0];
         Assert.Equal("Metrova ready", stored.message);
         Assert.Equal(text[..^"Metrova ready".Length], stored.timestamp);
+        Assert.Matches(@"^\[\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\] $", stored.timestamp);
     }
 }

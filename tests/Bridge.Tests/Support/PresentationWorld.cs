@@ -103,6 +103,7 @@ public static class PresentationState
         ZinConfigsParser.ZinParseJsonConfig.ResetProcessState();
         CustomCode.CustomResourcesManager.ResetProcessState();
         CustomCode.CustomQualitySetup.ResetProcessState();
+        ZinLogging.ZinLoggerConsole.ResetProcessState();
         ZinLogging.ZinLoggerConsole.ccEnableConsole = false;
         ZinLogging.ZinLoggerConsole.ccFontSize = ZinLogging.ZinLoggerConsole.ccLineSize = 0;
         ZinUtils.ZinNetwork.ResetProcessState();
