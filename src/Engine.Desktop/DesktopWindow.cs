@@ -29,7 +29,8 @@ public sealed class WindowOptions
 }
 
 /// <summary>
-/// The game's window: feeds the runtime frames and input, draws its list letterboxed into a resizable window, keeps
+/// The game's window: feeds the runtime frames and input, draws its list into a resizable window (with bars only for
+/// shapes beyond those the screen follows), keeps
 /// the window size between runs and switches fullscreen on F11 or Alt+Enter.
 /// </summary>
 public sealed class DesktopWindow : Game
@@ -184,7 +185,7 @@ public sealed class DesktopWindow : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Device.ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (_renderer is not null) _renderer.Box = Letterbox.Fit(_runtime.Options.DesignResolution, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_renderer is not null) _renderer.Box = Letterbox.Fit(_runtime.Device.ViewSize, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     private void SaveScreenshot(string file)

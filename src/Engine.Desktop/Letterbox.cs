@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Fits the design resolution into a window keeping its proportions, centred, with bars on two sides, and maps points
+/// Fits the screen's design-pixel area into a window keeping its proportions, centred, with bars on two sides when the
+/// shapes differ, and maps points
 /// both ways: window pixels have their origin at the top left and y down, design pixels at the bottom left and y up.
 /// </summary>
 public readonly record struct Letterbox(Vector2 Design, float Scale, Vector2 Offset)

@@ -27,6 +27,26 @@ public class LetterboxTests
     }
 
     [Theory]
+    // window → bars left/right, top/bottom, with the screen following shapes from 4:3 to 32:9
+    [InlineData(1280, 720, 0, 0)]
+    [InlineData(1680, 720, 0, 0)]
+    [InlineData(2560, 720, 0, 0)]
+    [InlineData(960, 720, 0, 0)]
+    [InlineData(3000, 720, 220, 0)]
+    [InlineData(720, 1280, 0, 370)]
+    public void Windows_of_the_shapes_the_screen_follows_are_filled_and_only_others_get_bars(int width, int height, double barX, double barY)
+    {
+        var options = new RuntimeOptions
+        {
+            DataDirectory = Path.GetTempPath(), Resources = new ResourceCatalog(), Scenes = new SceneCatalog(),
+            MinAspect = 4f / 3f, MaxAspect = 32f / 9f,
+        };
+        var box = Letterbox.Fit(ScreenFit.ViewSize(options, new Vector2(width, height)), width, height);
+        Assert.Equal(barX, box.Offset.X, 0.5);
+        Assert.Equal(barY, box.Offset.Y, 0.5);
+    }
+
+    [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1000, 1000)]
     [InlineData(2560, 1080)]

@@ -22,8 +22,15 @@ public sealed record RuntimeOptions
     /// <summary>The settings store's file operations; null is the disk.</summary>
     public IStoreFiles? SettingsFiles { get; init; }
 
-    /// <summary>The fixed size of screen-space canvases, in design pixels.</summary>
+    /// <summary>The area every layout is made for, in design pixels; the screen is at least this large.</summary>
     public Vector2 DesignResolution { get; init; } = new(1920, 1080);
+
+    /// <summary>
+    /// The narrowest and widest window shapes (width over height) that the screen follows; beyond them the screen keeps
+    /// the nearest of the two and the host draws bars. Zero stands for the design's own shape.
+    /// </summary>
+    public float MinAspect { get; init; }
+    public float MaxAspect { get; init; }
 
     /// <summary>The system language name the game sees ("English", "Russian", ...); null reads the locale environment.</summary>
     public string? SystemLanguage { get; init; }

@@ -9,8 +9,11 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 /// <summary>Facts about the device: screen, language, memory, reachability.</summary>
 public sealed class DeviceState
 {
+    private readonly RuntimeOptions _options;
+
     public DeviceState(RuntimeOptions options)
     {
+        _options = options;
         ScreenSize = options.DesignResolution;
         SystemLanguage = options.SystemLanguage ?? LanguageFromEnvironment();
         SystemMemoryMb = options.SystemMemoryMb ?? MemoryFromSystem();
@@ -19,6 +22,9 @@ public sealed class DeviceState
 
     /// <summary>The window's size in pixels (the host keeps it current).</summary>
     public Vector2 ScreenSize { get; set; }
+
+    /// <summary>The screen's size in design pixels, for the current window (see <see cref="ScreenFit"/>).</summary>
+    public Vector2 ViewSize => ScreenFit.ViewSize(_options, ScreenSize);
     public string SystemLanguage { get; set; }
     public int SystemMemoryMb { get; }
     public NetworkReachability Reachability { get; set; }

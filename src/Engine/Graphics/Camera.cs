@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>An orthographic camera: its transform places and turns the view; world units map onto the design resolution.</summary>
+/// <summary>An orthographic camera: its transform places and turns the view, centred on the screen; world units keep their size in design pixels.</summary>
 public sealed class Camera : Behaviour
 {
     public float orthographicSize = 5.4f;
@@ -19,9 +19,17 @@ public sealed class Camera : Behaviour
     }
 
     private static Vector2 Design => Runtime.Current.Options.DesignResolution;
+    private static Vector2 View => Runtime.Current.Device.ViewSize;
 
-    /// <summary>Design pixels per world unit.</summary>
+    /// <summary>Design pixels per world unit: the orthographic size is half the design height.</summary>
     public float PixelsPerUnit => Design.Y / (2f * orthographicSize);
+
+    /// <summary>Half the height of what the camera shows, in world units; more than the orthographic size in windows taller than the design.</summary>
+    public float viewHalfHeight => View.Y / (2f * PixelsPerUnit);
+
+    /// <summary>The size in window pixels of the part of the window the camera draws into.</summary>
+    public int pixelWidth => (int)ScreenFit.DrawnPixels(View, Runtime.Current.Device.ScreenSize).X;
+    public int pixelHeight => (int)ScreenFit.DrawnPixels(View, Runtime.Current.Device.ScreenSize).Y;
 
     /// <summary>World space to design pixels (origin bottom left, y up).</summary>
     public Matrix3x2 WorldToScreen
@@ -34,7 +42,7 @@ public sealed class Camera : Behaviour
             return Matrix3x2.CreateTranslation(-pos.X, -pos.Y)
                    * Matrix3x2.CreateRotation(angle)
                    * Matrix3x2.CreateScale(ppu)
-                   * Matrix3x2.CreateTranslation(Design / 2);
+                   * Matrix3x2.CreateTranslation(View / 2);
         }
     }
 

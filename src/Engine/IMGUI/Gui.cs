@@ -44,7 +44,7 @@ internal sealed class GuiState
     public void BeginFrame(Runtime rt)
     {
         commands.Clear();
-        height = rt.Options.DesignResolution.Y;
+        height = rt.Device.ViewSize.Y;
         var input = rt.Input;
         pointer = Flip(input.mousePosition);
         pressedThisFrame = releasedThisFrame = false;

@@ -5,7 +5,7 @@ namespace Engine.UI;
 public enum RenderMode { ScreenSpaceOverlay, WorldSpace }
 
 /// <summary>
-/// The root of an interface tree. A screen-space canvas is sized to the design resolution in design pixels and drawn
+/// The root of an interface tree. A screen-space canvas is sized to the screen in design pixels and drawn
 /// over the world, by sorting order. A world-space canvas is drawn in the world pass like a renderer, through the camera.
 /// </summary>
 public sealed class Canvas : Behaviour
@@ -21,12 +21,11 @@ public sealed class Canvas : Behaviour
     protected internal override void Awake() => Drive();
     protected internal override void OnEnable() => Drive();
 
-    /// <summary>A screen-space canvas is a fixed design-pixel rectangle with its origin at the bottom left.</summary>
+    /// <summary>A screen-space canvas covers the screen in design pixels, with its origin at the bottom left.</summary>
     internal void Drive()
     {
         if (renderMode != RenderMode.ScreenSpaceOverlay || transform is not RectTransform rt || rt.parent is not null) return;
-        var design = Runtime.Current.Options.DesignResolution;
-        rt.drivenSize = design;
+        rt.drivenSize = Runtime.Current.Device.ViewSize;
         rt.pivot = Vector2.Zero;
         rt.anchoredPosition = Vector2.Zero;
         rt.localScale = Vector3.One;
