@@ -40,6 +40,9 @@ public static class BridgeGame
 
     public static readonly string[] Fonts = ["UI-Regular", "UI-Bold", "CJK-Regular"];
 
+    /// <summary>The scenes are laid out for 16:9 and fill every window from 4:3 to 32:9; beyond those there are bars.</summary>
+    public const float MinAspect = 4f / 3f, MaxAspect = 32f / 9f;
+
     private static readonly Lazy<string> AssetsFolder = new(FindAssets);
     private static readonly Lazy<ArtCatalog> ArtCatalog = new(() => new ArtCatalog(file => File.ReadAllBytes(Path.Combine(AssetsFolder.Value, "Fonts", file))));
     private static readonly Lazy<SoundCatalog> SoundCatalog = new(() => new SoundCatalog());
@@ -77,6 +80,8 @@ public static class BridgeGame
             AudioBackend = setup.Audio,
             SystemLanguage = setup.Language is null ? null : LanguageNames.Resolve(setup.Language, out _),
             TextMeasurer = setup.TextMeasurer ?? new ApproximateTextMeasurer(),
+            MinAspect = MinAspect,
+            MaxAspect = MaxAspect,
             LogSink = setup.LogSink,
             SystemMemoryMb = setup.SystemMemoryMb,
             QualityLevels = CustomCode.GameQuality.Levels,

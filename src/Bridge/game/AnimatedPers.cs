@@ -23,19 +23,9 @@ public sealed class AnimatedPers : Behaviour
     /// <summary>How much further in a figure stands on very long screens, where the edges are cut or rounded.</summary>
     private const float LeftInset = 100, RightInset = 70, StandingInset = 100;
 
-    /// <summary>Screens whose longer side is more than 2.15 times the shorter one.</summary>
-    public static bool IsExtremeAspect
-    {
-        get
-        {
-            float w = Screen.width, h = Screen.height;
-            return Math.Min(w, h) > 0 && Math.Max(w, h) / Math.Min(w, h) > 2.15f;
-        }
-    }
-
     protected override void Start()
     {
-        var extreme = IsExtremeAspect;
+        var extreme = SetCanvasScaler.IsIncredibleResolution;
         if (needApear)
         {
             Freeze();

@@ -19,6 +19,8 @@ public sealed class PresentationWorld : IDisposable
     public PresentationWorld() => ProcessState.Reset();
 
     public Dictionary<string, string> Texts { get; } = new();
+    /// <summary>Pictures of other sizes than 64 × 64 pixels, by name (100 pixels per unit).</summary>
+    public Dictionary<string, (int width, int height)> SpriteSizes { get; } = new();
     /// <summary>The native plug-ins' Java classes the engine offers.</summary>
     public List<Func<Engine.Java.JavaClassDefinition>> JavaClasses { get; } = new();
     public string Language { get; set; } = "English";
@@ -45,7 +47,7 @@ public sealed class PresentationWorld : IDisposable
             Texts = Texts,
             RawFileFolder = RawFileFolder,
             ResourceFolder = ResourceFolder,
-            DescribeSprite = _ => new SpriteInfo(64, 64, 100, default),
+            DescribeSprite = name => SpriteSizes.TryGetValue(name, out var size) ? new SpriteInfo(size.width, size.height, 100, default) : new SpriteInfo(64, 64, 100, default),
             HasFont = name => name.StartsWith("Fonts/", StringComparison.Ordinal),
             DescribeClip = name => name.StartsWith("Clips/", StringComparison.Ordinal) || name.StartsWith("Music/", StringComparison.Ordinal)
                 ? new ClipInfo(ClipLength, 1, 44100) : null,
@@ -55,6 +57,8 @@ public sealed class PresentationWorld : IDisposable
         SystemMemoryMb = SystemMemoryMb,
         QualityLevels = CustomCode.GameQuality.Levels,
         DefaultQualityLevel = CustomCode.GameQuality.DefaultLevel,
+        MinAspect = BridgeGame.MinAspect,
+        MaxAspect = BridgeGame.MaxAspect,
     });
 
     public Runtime Runtime => Host.Runtime;
