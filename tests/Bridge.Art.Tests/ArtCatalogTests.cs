@@ -44,6 +44,7 @@ public sealed class ArtCatalogTests(CatalogFixture fixture) : IClassFixture<Cata
     [InlineData("Image/Cards/Suits/5", 128, 128, 100f)]
     [InlineData("Image/Backgrounds/0", 960, 540, 100f)]
     [InlineData("Image/Backgrounds/6", 960, 540, 100f)]
+    [InlineData("Image/Backgrounds/Wide/0", 1920, 540, 50f)]
     [InlineData("Image/Turn/0", 128, 128, 100f)]
     [InlineData("Image/Turn/3", 128, 128, 100f)]
     [InlineData("Image/Pers/0/0", 300, 400, 100f)]
@@ -69,7 +70,7 @@ public sealed class ArtCatalogTests(CatalogFixture fixture) : IClassFixture<Cata
         for (int s = 1; s <= 5; s++)
             expected.Add($"Image/Cards/Suits/{s}");
         for (int i = 0; i <= 6; i++)
-            expected.AddRange([$"Image/Cards/Backs/{i}", $"Image/Backgrounds/{i}"]);
+            expected.AddRange([$"Image/Cards/Backs/{i}", $"Image/Backgrounds/{i}", $"Image/Backgrounds/Wide/{i}"]);
         for (int i = 0; i <= 3; i++)
             expected.Add($"Image/Turn/{i}");
         for (int c = 0; c <= 2; c++)

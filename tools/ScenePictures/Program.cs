@@ -6,7 +6,8 @@ using Engine;
 using Engine.Desktop;
 
 // Saves one scene's picture in a window of a given size, for checking the layout at other window shapes:
-//   ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS]   (needs a display, or SDL_VIDEODRIVER=offscreen)
+//   ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS] [play]   (needs a display, or SDL_VIDEODRIVER=offscreen)
+// "play" lets the computer play the human's seat too, to show a table in the middle of play.
 // The scene is entered through the loader as a returning player; "Dummy" shows the loader on its way to the title.
 if (args.Length < 4)
 {
@@ -41,8 +42,10 @@ try
         Dummy.sceneToLoad = scene == "Dummy" ? "Menu" : scene;
         SceneManager.LoadScene("Dummy");
     }
+    var autoplay = args.Length > 6 && args[6] == "play" ? new Autoplay(runtime, 1, TextWriter.Null) : null;
     using var window = new DesktopWindow(runtime, fonts, content, new WindowOptions
     {
+        AfterFrame = autoplay is null ? null : () => { autoplay.Tick(); return true; },
         FullScreen = false,
         WindowSizeFile = sizeFile,
         ScreenshotFile = output,

@@ -25,19 +25,29 @@ internal static class BackgroundPainter
         {
             var surface = Surfaces[i];
             int seed = i + 1;
-            yield return PictureRecipe.Plain($"Image/Backgrounds/{i}", Width, Height, (canvas, _) => Draw(canvas, surface, seed));
+            yield return PictureRecipe.Plain($"Image/Backgrounds/{i}", Width, Height, (canvas, _) => Draw(canvas, surface, seed, Width));
+            yield return new PictureRecipe($"Image/Backgrounds/Wide/{i}", new PictureInfo(WideWidth, Height, WidePixelsPerUnit, NineSlice.None),
+                (canvas, _) => Draw(canvas, surface, seed, WideWidth));
         }
     }
 
-    static void Draw(Canvas canvas, Func<Noise, float, float, Color> surface, int seed)
+    /// <summary>
+    /// The wide surfaces cover windows up to 32:9 behind the table: 38.4 by 10.8 world units, as many pixels per unit as
+    /// the 16:9 surface shows in a 16:9 window.
+    /// </summary>
+    const int WideWidth = Height * 32 / 9;
+    const float WidePixelsPerUnit = 50;
+
+    /// <summary>The light falls on the middle 16:9 of the surface; wider surfaces darken gently beyond it.</summary>
+    static void Draw(Canvas canvas, Func<Noise, float, float, Color> surface, int seed, int width)
     {
         var noise = new Noise(seed);
-        var center = new Vector2(Width / 2f, Height * 0.45f);
+        var center = new Vector2(width / 2f, Height * 0.45f);
         float reach = new Vector2(Width / 2f, Height * 0.55f).Length();
-        canvas.Fill(new Shape().Rect(0, 0, Width, Height), new PixelPaint((x, y) =>
+        canvas.Fill(new Shape().Rect(0, 0, width, Height), new PixelPaint((x, y) =>
         {
             var color = surface(noise, x, y);
-            float d = Vector2.Distance(new Vector2(x, y), center) / reach;
+            float d = Math.Min(Vector2.Distance(new Vector2(x, y), center) / reach, 1f);
             float light = 0.08f - 0.55f * d * d * MathF.Sqrt(d);
             return color.Shade(light);
         }));

@@ -21,7 +21,7 @@ public sealed class Game : Behaviour
     public GameCard? cardSrc;
     public Sprite[] cardSprites = [];
     public Sprite[] backSprites = [];
-    public Image? back;
+    public SpriteRenderer? back;
     public GameObject? AuctionButtonPanel;
     public GameObject? HistoryPanel;
     public Canvas? AuctionCanvas1;

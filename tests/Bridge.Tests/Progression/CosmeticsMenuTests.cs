@@ -227,7 +227,7 @@ public class CosmeticsMenuTests : IDisposable
         World.Host.StepSeconds(1.5f);
 
         var table = World.Table;
-        Assert.Contains("Image/Backgrounds/3", World.Host.VisibleSprites());
+        Assert.Contains("Image/Backgrounds/Wide/3", World.Host.VisibleSprites());
         Assert.All(table.Players[1].FirstHand.Cards, c => Assert.Equal("Image/Cards/Backs/4", c.image!.sprite!.name));
         Assert.Equal([false, false, true], table.pers.Select(p => p.gameObject.activeSelf));
         Assert.Equal(0, BaseProfile.instance.money);

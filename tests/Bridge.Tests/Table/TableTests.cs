@@ -342,8 +342,8 @@ public class TableCosmeticsTests : IDisposable
         _world.Host.StepSeconds(1.5f);
         var table = _world.Table;
 
-        Assert.Equal("Image/Backgrounds/2", table.back!.sprite!.name);
-        Assert.Contains("Image/Backgrounds/2", _world.Host.VisibleSprites());
+        Assert.Equal("Image/Backgrounds/Wide/2", table.back!.sprite!.name);
+        Assert.Contains("Image/Backgrounds/Wide/2", _world.Host.VisibleSprites());
         Assert.All(table.Players[1].FirstHand.Cards, c => Assert.Equal("Image/Cards/Backs/3", c.image!.sprite!.name));
         Assert.Equal([false, true, false], table.pers.Select(p => p.gameObject.activeSelf));
         Assert.Equal([table.pers[1]], table.AvailablePers);

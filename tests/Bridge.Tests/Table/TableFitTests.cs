@@ -1,0 +1,85 @@
+using System.Numerics;
+using Bridge.Tests.Support;
+using Engine;
+
+namespace Bridge.Tests.Table;
+
+/// <summary>The table at the window shapes it fills: the felt covers the view and the seat names keep to their hands.</summary>
+public class TableFitTests
+{
+    public static TheoryData<string, int, int> Shapes() => new()
+    {
+        { "16:9", 1920, 1080 },
+        { "21:9", 2520, 1080 },
+        { "32:9", 3840, 1080 },
+        { "4:3", 1440, 1080 },
+        { "portrait", 1080, 1920 },
+    };
+
+    private static GameWorld Table(int width, int height)
+    {
+        var world = new GameWorld(language: "Russian", seedSettings: GameWorld.Returning);
+        world.Runtime.Device.ScreenSize = new Vector2(width, height);
+        world.Host.Start("Game");
+        world.Host.StepSeconds(1);
+        return world;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_felt_covers_the_whole_view(string _, int width, int height)
+    {
+        using var world = Table(width, height);
+        var camera = Camera.main!;
+        var half = world.Runtime.Device.ViewSize / (2 * camera.PixelsPerUnit);
+        var centre = new Vector2(camera.transform.position.X, camera.transform.position.Y);
+        var felt = world.Table.back!.bounds;
+        Assert.True(felt.min.X <= centre.X - half.X && felt.max.X >= centre.X + half.X, $"felt {felt} view {centre} ± {half}");
+        Assert.True(felt.min.Y <= centre.Y - half.Y && felt.max.Y >= centre.Y + half.Y, $"felt {felt} view {centre} ± {half}");
+    }
+
+    /// <summary>Where each seat's name stands from its hand, in screen design pixels, and its box on screen.</summary>
+    private static Dictionary<string, (Vector2 fromHand, Rect box)> SeatNames(GameWorld world)
+    {
+        var camera = Camera.main!;
+        var names = new Dictionary<string, (Vector2, Rect)>();
+        foreach (var (label, seat) in new[] { ("You", "North"), ("Partner", "South"), ("East", "East"), ("West", "West") })
+        {
+            var box = Box(world, $"UI/Seats/{label}");
+            var hand = camera.WorldToScreenPoint(world.Host.Find($"Table/{seat}/Hand")!.transform.position);
+            names[label] = (box.center - hand, box);
+        }
+        return names;
+    }
+
+    private static Rect Box(GameWorld world, string path)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((RectTransform)Find(world, path).transform).GetWorldCorners(c);
+        return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Seat_names_keep_their_place_by_their_hands_and_clear_of_the_corner_panels(string _, int width, int height)
+    {
+        Dictionary<string, (Vector2 fromHand, Rect box)> designed;
+        using (var reference = Table(1920, 1080)) designed = SeatNames(reference);
+        using var world = Table(width, height);
+        foreach (var (label, (fromHand, box)) in SeatNames(world))
+        {
+            Assert.True(Vector2.Distance(designed[label].fromHand, fromHand) < 0.5f, $"{label}: {fromHand} from its hand, {designed[label].fromHand} at 16:9");
+            foreach (var panel in new[] { "UI/Contract", "UI/Condition" })
+                Assert.False(Overlap(box, Box(world, panel)), $"{label} {box} overlaps {panel} {Box(world, panel)}");
+        }
+    }
+
+    private static GameObject Find(GameWorld world, string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = SceneManager.GetActiveScene().GetRootGameObjects().First(r => r.name == parts[0]);
+        return root.transform.Find(parts[1])!.gameObject;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+}
