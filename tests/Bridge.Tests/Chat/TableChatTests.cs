@@ -88,9 +88,40 @@ public class TableChatTests : IDisposable
         _world.Host.Step(2);
         Assert.True(_world.Host.Tap("UI/ChatButton"));
         _world.Host.PressKey(Key.Escape);
+        var alpha = Picker.alpha;
+        Assert.InRange(alpha, 0.01f, 0.99f);
+        _world.Host.Step();
+        Assert.True(Picker.alpha < alpha, "it fades out from where the opening got to");
         _world.Host.StepSeconds(0.5f);
         AssertClosed();
         Assert.True(_world.Host.Tap("UI/ChatButton"), "nothing invisible may cover the table");
+    }
+
+    [Fact]
+    public void Requests_while_the_picker_closes_are_ignored_and_another_open_panel_keeps_the_table_blocked()
+    {
+        _world.Host.Start("Game");
+        _world.Host.Step(2);
+        var blocker = _world.Host.Find("InputBlocker")!.GetComponent<OHMYGOSH>()!;
+        blocker.OnOpenPanel();              // some other panel is open
+        Assert.True(_world.Host.Tap("UI/ChatButton"));
+        _world.Host.StepSeconds(0.25f);
+        Assert.Equal(2, OHMYGOSH.openedpanel);
+
+        Chat.CloseCPanel();
+        _world.Host.Step();
+        var fading = Picker.alpha;
+        _world.Host.PressKey(Key.Escape);   // the back key while it closes belongs to the table, not the picker
+        Chat.CloseCPanel();
+        Chat.OpenCPanel();
+        Assert.True(Picker.alpha < fading, "the fade-out runs on undisturbed");
+        _world.Host.StepSeconds(0.4f);
+        Assert.False(Chat.isOpened);
+        Assert.Equal(1, OHMYGOSH.openedpanel);
+        Assert.True(Blocker.enabled);
+
+        blocker.OnClosePanel();
+        AssertClosed();
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class ChatManager : Behaviour
     public ChatView? iChV;
     /// <summary>Raised when the picker starts to open or to close; the table's input blocker listens.</summary>
     public SceneEvent onOpen = new(), onClose = new();
-    private bool _isOpened;
+    private bool _isOpened, _isClosing;
     private ChatModel? _model;
     private ChatController? _controller;
 
@@ -31,7 +31,7 @@ public sealed class ChatManager : Behaviour
     /// <summary>The back key closes an open picker.</summary>
     protected override void Update()
     {
-        if (_isOpened && Input.ConsumeKeyDown(Key.Escape)) CloseCPanel();
+        if (_isOpened && !_isClosing && Input.ConsumeKeyDown(Key.Escape)) CloseCPanel();
     }
 
     /// <summary>Bound to the table's chat button.</summary>
@@ -51,19 +51,21 @@ public sealed class ChatManager : Behaviour
     }
 
     /// <summary>
-    /// Bound to the picker's buttons. A close while the picker is still opening stops the opening fade, which would
-    /// otherwise make the fading picker catch taps again when it ends.
+    /// Bound to the picker's buttons; ignored while the picker is already closing. A close while the picker is still
+    /// opening stops the opening fade, which would otherwise make the fading picker catch taps again when it ends,
+    /// and fades out from where the opening got to.
     /// </summary>
     public void CloseCPanel()
     {
-        if (!_isOpened || cPanel is null) return;
+        if (!_isOpened || _isClosing || cPanel is null) return;
+        _isClosing = true;
         var group = cPanel;
         Tweens.Cancel(group.gameObject);
         group.interactable = false;
         group.blocksRaycasts = false;
         onClose.Invoke();
-        Tweens.Value(group.gameObject, 1f, 0f, CloseSeconds, a => group.alpha = a)
+        Tweens.Value(group.gameObject, group.alpha, 0f, CloseSeconds, a => group.alpha = a)
             .SetIgnoreTimeScale()
-            .SetOnComplete(() => _isOpened = false);
+            .SetOnComplete(() => _isOpened = _isClosing = false);
     }
 }
