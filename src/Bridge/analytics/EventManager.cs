@@ -100,12 +100,8 @@ public sealed class EventManager : Behaviour
         Instance = this;
         DontDestroyOnLoad(gameObject);
         NativeBridge.StartApp();
-        if (customCodeEnable)
-        {
-            TakeOverrides();
-            if (DebugMode) NativeBridge.SetDebugMode(true);
-        }
-        else if (DebugMode) NativeBridge.SetDebugMode(true);
+        if (customCodeEnable) TakeOverrides();
+        if (DebugMode) NativeBridge.SetDebugMode(true);
 
         ReplayCache();
         if (custoData is { } pending)
