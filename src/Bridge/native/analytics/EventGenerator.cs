@@ -35,8 +35,6 @@ public sealed class EventGenerator
     public static EventGenerator InDataFolder(string dataDirectory, TimeProvider clock, bool enabled)
         => new(enabled ? new JsonLinesFile(System.IO.Path.Combine(dataDirectory, "analytics", "events.jsonl"), 1 << 20, 3) : null, clock);
 
-    public JsonLinesFile? File => _file;
-
     /// <summary>The build setting "AnalyticsFile": false builds a game whose plug-in writes nothing.</summary>
     public static bool FileSwitchedOnInBuild { get; } = !string.Equals(
         typeof(EventGenerator).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "AnalyticsFile")?.Value,
