@@ -1,7 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Bridge.NativeEvents;
+using Bridge.Tests.Support;
 using Engine;
 using Engine.UI;
 using ZinEvents;
@@ -187,75 +185,28 @@ public class DesktopPluginTests : IDisposable
     public void Reachability_probes_report_a_loopback_server_reached_and_a_closed_port_or_other_scheme_not()
     {
         Start();
-        using var server = new LoopbackHttpServer();
+        using var server = new LoopbackServer(204, "");
+        var url = server.Address + "/probe";
         var answers = new List<bool>();
         Internet.Succeeded += () => answers.Add(true);
         Internet.NotEstablished += () => answers.Add(false);
 
-        Internet.CheckInternetAccess(server.Url);
+        Internet.CheckInternetAccess(url);
         Assert.True(AwaitMessage(() => answers.Count == 1));
-        Internet.CheckInternetAccess("http://127.0.0.1:" + LoopbackHttpServer.ClosedPort() + "/");
+        Internet.CheckInternetAccess("http://127.0.0.1:" + LoopbackServer.ClosedPort() + "/");
         Assert.True(AwaitMessage(() => answers.Count == 2));
         Internet.CheckInternetAccess("file:///etc/hostname");
         Assert.True(AwaitMessage(() => answers.Count == 3));
         Assert.Equal([true, false, false], answers);
 
-        Internet.StartInternetChecking(server.Url, 1);
+        Internet.StartInternetChecking(url, 1);
         Assert.True(AwaitMessage(() => answers.Count >= 5));
         Internet.StopInternetChecking();
         Assert.All(answers.Skip(3), Assert.True);
-        Assert.True(server.Requests >= 3);
-    }
-}
-
-/// <summary>An HTTP server on 127.0.0.1 that answers every request with an empty 204.</summary>
-public sealed class LoopbackHttpServer : IDisposable
-{
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
-    private int _requests;
-
-    public LoopbackHttpServer()
-    {
-        _listener.Start();
-        _ = Task.Run(Serve);
-    }
-
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/probe";
-    public int Requests => Volatile.Read(ref _requests);
-
-    private async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
+        lock (server.Requests)
         {
-            try
-            {
-                using var client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                var stream = client.GetStream();
-                var buffer = new byte[4096];
-                await stream.ReadAsync(buffer, _stop.Token);
-                Interlocked.Increment(ref _requests);
-                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 204 No Content\r\nConnection: close\r\n\r\n"), _stop.Token);
-            }
-            catch (Exception) when (_stop.IsCancellationRequested) { return; }
-            catch (IOException) { }
-            catch (SocketException) { }
+            Assert.True(server.Requests.Count >= 3);
+            Assert.All(server.Requests, r => Assert.Equal("GET /probe HTTP/1.1", r));
         }
-    }
-
-    /// <summary>A loopback port that nothing listens on.</summary>
-    public static int ClosedPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
     }
 }
