@@ -70,7 +70,7 @@ public sealed class DesktopEventPlugin
         .Static("getEulaUrl", $"(){S}", _ => Settings.eulaUrl)
         .Static("getTosUrl", $"(){S}", _ => Settings.tosUrl)
         .Static("getRegisterText", $"(){S}", _ => Settings.registerText)
-        .Static("isPolicyReady", "()Z", _ => Settings is not null)
+        .Static("isPolicyReady", "()Z", _ => Ensure()._settings is not null)
         .Static("checkInternetAccess", $"({S})V", a => Probe.CheckOnce((string)a[0]!, Runtime.Current.NativeMessages, Listener("internet")))
         .Static("startInternetChecking", $"({S}I)V", a => Probe.StartRepeating((string)a[0]!, (int)a[1]!, Runtime.Current.NativeMessages, Listener("internet")))
         .Static("stopInternetChecking", "()V", _ => _probe?.Stop())
@@ -101,7 +101,8 @@ public sealed class DesktopEventPlugin
 
     private string Listener(string kind) => _listeners.GetValueOrDefault(kind, "");
 
-    private void Send(string kind, string method, Dictionary<string, object?> payload) => Send(Listener(kind), method, ZinJSON.JsonEncode(payload)!);
+    /// <summary>A JSON answer to the object that registered for this kind of callbacks.</summary>
+    private void Answer(string kind, string method, Dictionary<string, object?> payload) => Send(Listener(kind), method, ZinJSON.JsonEncode(payload)!);
 
     private static void Send(string objectName, string method, string text)
     {
@@ -128,13 +129,13 @@ public sealed class DesktopEventPlugin
         if (!_interstitialLoaded && _interstitialLoading >= 0 && (_interstitialLoading -= delta) < 0)
         {
             _interstitialLoaded = true;
-            Send("interstitial", "onAdEvent", AdEvent("interstitial", "ready"));
+            Answer("interstitial", "onAdEvent", AdEvent("interstitial", "ready"));
             Send(_interstitialListener, "onInterstitialLoaded", "");
         }
         if (!_rewardedLoaded && _rewardedLoading >= 0 && (_rewardedLoading -= delta) < 0)
         {
             _rewardedLoaded = true;
-            Send("rewardedVideo", "onAdEvent", AdEvent("rewardedVideo", "ready"));
+            Answer("rewardedVideo", "onAdEvent", AdEvent("rewardedVideo", "ready"));
         }
     }
 
@@ -196,9 +197,9 @@ public sealed class DesktopEventPlugin
         // A full-screen promotion covers the game as another application's window would: the game falls silent.
         var audioWasPaused = AudioListener.pause;
         AudioListener.pause = true;
-        Send(kind, "onAdEvent", AdEvent(kind, "imp"));
+        Answer(kind, "onAdEvent", AdEvent(kind, "imp"));
         panel.Show(promotion, seconds, rewarded,
-            onCompleted: () => Send(kind, "onAdEvent", new Dictionary<string, object?>
+            onCompleted: () => Answer(kind, "onAdEvent", new Dictionary<string, object?>
             {
                 ["bannerType"] = kind, ["event"] = "success", ["data"] = new Dictionary<string, object?> { ["reward"] = (double)Settings.reward },
             }),
@@ -207,7 +208,7 @@ public sealed class DesktopEventPlugin
                 _shownAd = null;
                 AudioListener.pause = audioWasPaused;
                 afterClose();
-                Send(kind, "onAdEvent", AdEvent(kind, "closed"));
+                Answer(kind, "onAdEvent", AdEvent(kind, "closed"));
             });
     }
 
@@ -263,7 +264,7 @@ public sealed class DesktopEventPlugin
 
     private void StartPolicy()
     {
-        Send("policy", "onPolicyHandler", PolicyEvent("ready"));
+        Answer("policy", "onPolicyHandler", PolicyEvent("ready"));
         if (!ConsentGiven) ShowConsent();
     }
 
@@ -282,9 +283,9 @@ public sealed class DesktopEventPlugin
             _consent = null;
             Prefs.SetInt(ConsentKey, 1);
             Prefs.Save();
-            Send("policy", "onPolicyHandler", PolicyEvent("accepted"));
+            Answer("policy", "onPolicyHandler", PolicyEvent("accepted"));
         });
-        Send("policy", "onPolicyHandler", PolicyEvent("shown"));
+        Answer("policy", "onPolicyHandler", PolicyEvent("shown"));
     }
 
     // ---- browser and sharing ----
@@ -311,14 +312,14 @@ public sealed class DesktopEventPlugin
         if (address is null) error = "unknown network: " + network;
         else if (Open(ShareAddress(address, parameters), out error))
         {
-            Send("sharing", "onShareHandler", new Dictionary<string, object?> { ["network"] = network, ["result"] = "complete" });
+            Answer("sharing", "onShareHandler", new Dictionary<string, object?> { ["network"] = network, ["result"] = "complete" });
             return;
         }
-        Send("sharing", "onShareHandler", new Dictionary<string, object?> { ["network"] = network, ["result"] = "error", ["errorText"] = error });
+        Answer("sharing", "onShareHandler", new Dictionary<string, object?> { ["network"] = network, ["result"] = "error", ["errorText"] = error });
     }
 
     /// <summary>The fixed address with every parameter escaped into its query, in the map's order.</summary>
-    public static string ShareAddress(string address, System.Collections.IDictionary parameters)
+    private static string ShareAddress(string address, System.Collections.IDictionary parameters)
     {
         var query = new System.Text.StringBuilder();
         foreach (System.Collections.DictionaryEntry e in parameters)
