@@ -39,9 +39,9 @@ public class DoubleDummySolverTests
     {
         var random = new Random(20261224);
         var solver = new DoubleDummySolver(tableBits: 16);
-        for (var n = 0; n < 400; n++)
+        for (var n = 0; n < 600; n++)
         {
-            var perHand = 3 + n % 3;
+            var perHand = 3 + n % 4;
             var hands = Deals.Random(random, perHand);
             var trump = random.Next(5);
             var leader = random.Next(4);

@@ -22,10 +22,13 @@ public sealed class DoubleDummySolver
     private readonly TranspositionTable _table;
     // Cards that refuted or proved a position before, by seat and card: tried earlier next time.
     private readonly int[] _history = new int[4 * 64];
+    // What the last search call answered from: the cards whose rank mattered (each stands for itself and every
+    // higher card of its suit).
+    private ulong _relevant;
     private int _trump;
     private int _side;
 
-    public DoubleDummySolver(int tableBits = 20) => _table = new TranspositionTable(tableBits);
+    public DoubleDummySolver(int tableBits = 19) => _table = new TranspositionTable(tableBits);
 
     /// <summary>Positions searched since the solver was made; for measuring only.</summary>
     public long Nodes { get; private set; }
@@ -104,40 +107,56 @@ public sealed class DoubleDummySolver
         }
     }
 
-    /// <summary>Can our side take at least <paramref name="target"/> of the tricks left, with <paramref name="leader"/> to lead?</summary>
+    /// <summary>
+    /// Can our side take at least <paramref name="target"/> of the tricks left, with <paramref name="leader"/> to
+    /// lead? Leaves in <see cref="_relevant"/> the cards whose rank the answer rests on.
+    /// </summary>
     private bool TrickStart(int leader, int target)
     {
+        _relevant = 0;
         if (target <= 0) return true;
         var remaining = Hands.Count(_hands[leader]);
         if (target > remaining) return false;
         if (remaining == 1) return LastTrick(leader) >= target;
 
         var leaderOurs = (leader & 1) == _side;
-        var sure = SureTricks(leader);
-        if (leaderOurs ? sure >= target : remaining - sure < target) return leaderOurs;
-        if (TopTrumps(_side) >= target) return true;
-        if (remaining - TopTrumps(_side ^ 1) < target) return false;
+        var sure = SureTricks(leader, out var sureRanks);
+        if (leaderOurs ? sure >= target : remaining - sure < target)
+        {
+            _relevant = sureRanks;
+            return leaderOurs;
+        }
+        var trumpsOurs = TopTrumps(_side, out var oursRanks);
+        if (trumpsOurs >= target)
+        {
+            _relevant = oursRanks;
+            return true;
+        }
+        if (remaining - TopTrumps(_side ^ 1, out var theirsRanks) < target)
+        {
+            _relevant = theirsRanks;
+            return false;
+        }
 
-        Key(leader, out var key1, out var key2);
-        int lower, upper;
-        if (_table.TryGet(key1, key2, _trump, out var leaderLower, out var leaderUpper))
+        Span<uint> owners = stackalloc uint[4];
+        Span<uint> tops = stackalloc uint[4];
+        var lengths = Describe(owners);
+        var tag = leader + 4 * _trump + 1;
+        // The table speaks of the side on lead: "we take target" is "they take no more than remaining - target".
+        var leaderTarget = leaderOurs ? target : remaining - target + 1;
+        if (_table.TryCut(lengths, tag, owners, leaderTarget, out var leaderMade, tops))
         {
-            (lower, upper) = leaderOurs ? (leaderLower, leaderUpper) : (remaining - leaderUpper, remaining - leaderLower);
-            if (lower >= target) return true;
-            if (upper < target) return false;
+            _relevant = Relevant(tops);
+            return leaderMade == leaderOurs;
         }
-        else
-        {
-            (lower, upper) = (0, remaining);
-        }
-        if (leaderOurs) lower = Math.Max(lower, sure);
-        else upper = Math.Min(upper, remaining - sure);
 
         var made = Play(0, leader, target);
-        if (made) lower = Math.Max(lower, target);
-        else upper = Math.Min(upper, target - 1);
-        if (leaderOurs) _table.Narrow(key1, key2, _trump, remaining * 4, lower, upper);
-        else _table.Narrow(key1, key2, _trump, remaining * 4, remaining - upper, remaining - lower);
+        var ranks = _relevant;
+        TopsOf(ranks, owners, tops);
+        var leaderWon = made == leaderOurs;
+        if (leaderWon) _table.Store(lengths, tag, tops, leaderTarget, remaining);
+        else _table.Store(lengths, tag, tops, 0, leaderTarget - 1);
+        _relevant = ranks;
         return made;
     }
 
@@ -150,6 +169,9 @@ public sealed class DoubleDummySolver
         var count = GenerateMoves(trick, position, seat, depth * MaxMoves);
         var ours = (seat & 1) == _side;
         var hand = _hands[seat];
+        var present = _hands[0] | _hands[1] | _hands[2] | _hands[3];
+        for (var i = 0; i < position; i++) present |= _trickCard[trick + i];
+        ulong ranks = 0;
         for (var i = 0; i < count; i++)
         {
             var card = _moves[depth * MaxMoves + i];
@@ -159,20 +181,28 @@ public sealed class DoubleDummySolver
             bool made;
             if (position == 3)
             {
-                var winner = _trickSeat[trick + WinningPosition(trick, 4)];
+                var winning = WinningPosition(trick, 4);
+                var winner = _trickSeat[trick + winning];
+                var trickRanks = RankThatWon(trick, winning);
                 made = TrickStart(winner, target - ((winner & 1) == _side ? 1 : 0));
+                _relevant |= trickRanks;
             }
             else
             {
                 made = Play(position + 1, (seat + 1) & 3, target);
             }
             _hands[seat] = hand;
+            // The card stood for its whole run of equal cards; where its rank counted, so do theirs.
+            if ((_relevant & Hands.SuitMask(Hands.SuitOf(card)) & ((card << 1) - 1)) != 0)
+                _relevant |= RunBottom(card, hand, present);
             if (made == ours)
             {
                 _history[seat * 64 + BitOperations.TrailingZeroCount(card)] += 1 + Hands.Count(hand);
                 return made;
             }
+            ranks |= _relevant;
         }
+        _relevant = ranks;
         return !ours;
     }
 
@@ -186,7 +216,34 @@ public sealed class DoubleDummySolver
             _trickCard[trick + i] = _hands[seat];
             _trickSeat[trick + i] = seat;
         }
-        return (_trickSeat[trick + WinningPosition(trick, 4)] & 1) == _side ? 1 : 0;
+        var winning = WinningPosition(trick, 4);
+        _relevant = RankThatWon(trick, winning);
+        return (_trickSeat[trick + winning] & 1) == _side ? 1 : 0;
+    }
+
+    /// <summary>The lowest card of the hand's run that <paramref name="card"/> heads: no other card left lies between them.</summary>
+    private static ulong RunBottom(ulong card, ulong hand, ulong present)
+    {
+        var lane = present & Hands.SuitMask(Hands.SuitOf(card)) & (card - 1);
+        var bottom = card;
+        while (lane != 0)
+        {
+            var next = 1UL << BitOperations.Log2(lane);
+            if ((hand & next) == 0) break;
+            bottom = next;
+            lane ^= next;
+        }
+        return bottom;
+    }
+
+    /// <summary>The winning card when it beat another card of its suit by rank; nothing when its suit alone won.</summary>
+    private ulong RankThatWon(int trick, int winning)
+    {
+        var card = _trickCard[trick + winning];
+        var suit = Hands.SuitMask(Hands.SuitOf(card));
+        for (var i = 0; i < 4; i++)
+            if (i != winning && (_trickCard[trick + i] & suit) != 0) return card;
+        return 0;
     }
 
     /// <summary>Position in the trick starting at slot <paramref name="trick"/> of the card winning it so far.</summary>
@@ -210,8 +267,9 @@ public sealed class DoubleDummySolver
     /// Tricks the leader cashes alone whatever the others do: in each suit the run of top cards it holds; outside
     /// trumps no more rounds than an opponent who holds trumps can follow.
     /// </summary>
-    private int SureTricks(int leader)
+    private int SureTricks(int leader, out ulong ranks)
     {
+        ranks = 0;
         var mine = _hands[leader];
         var left = _hands[(leader + 1) & 3];
         var right = _hands[(leader + 3) & 3];
@@ -227,14 +285,17 @@ public sealed class DoubleDummySolver
             if (ours == 0) continue;
             var cards = all & lane;
             var run = 0;
+            ulong last = 0;
             while (cards != 0)
             {
                 var top = 1UL << BitOperations.Log2(cards);
                 if ((ours & top) == 0) break;
                 run++;
+                last = top;
                 cards ^= top;
             }
             if (run == 0) continue;
+            ranks |= last;
             if (_trump != Hands.NoTrump && suit != _trump)
             {
                 if (leftRuffs) run = Math.Min(run, Hands.Count(left & lane));
@@ -249,8 +310,9 @@ public sealed class DoubleDummySolver
     /// Tricks a side's top trumps take whatever happens: each of the highest trumps held in one hand wins the trick
     /// it is played to, and every card is played to some trick.
     /// </summary>
-    private int TopTrumps(int side)
+    private int TopTrumps(int side, out ulong ranks)
     {
+        ranks = 0;
         if (_trump == Hands.NoTrump) return 0;
         var lane = Hands.SuitMask(_trump);
         var cards = (_hands[0] | _hands[1] | _hands[2] | _hands[3]) & lane;
@@ -261,6 +323,7 @@ public sealed class DoubleDummySolver
         while (cards != 0 && (holder & top) != 0)
         {
             run++;
+            ranks = top;
             cards ^= top;
             if (cards != 0) top = 1UL << BitOperations.Log2(cards);
         }
@@ -370,30 +433,72 @@ public sealed class DoubleDummySolver
         return false;
     }
 
-    /// <summary>The position with ranks made relative: per suit, who holds each card left, from the top down.</summary>
-    private void Key(int leader, out ulong key1, out ulong key2)
+    /// <summary>
+    /// Per suit, who holds each card left from the top down (two bits a card, the count above bit 26), into
+    /// <paramref name="owners"/>; returns the length of every suit in every hand, four bits each.
+    /// </summary>
+    private ulong Describe(Span<uint> owners)
     {
-        Span<ulong> words = stackalloc ulong[4];
+        ulong lengths = 0;
         for (var suit = 0; suit < 4; suit++)
         {
             var shift = suit * 16;
+            var north = (_hands[0] >> shift) & Hands.SuitLane;
             var east = (_hands[1] >> shift) & Hands.SuitLane;
             var south = (_hands[2] >> shift) & Hands.SuitLane;
             var west = (_hands[3] >> shift) & Hands.SuitLane;
-            var cards = ((_hands[0] >> shift) & Hands.SuitLane) | east | south | west;
-            ulong word = 0;
+            lengths |= ((ulong)BitOperations.PopCount(north) << (suit * 16))
+                | ((ulong)BitOperations.PopCount(east) << (suit * 16 + 4))
+                | ((ulong)BitOperations.PopCount(south) << (suit * 16 + 8))
+                | ((ulong)BitOperations.PopCount(west) << (suit * 16 + 12));
+            var cards = north | east | south | west;
+            uint word = 0;
             var n = 0;
             while (cards != 0)
             {
                 var bit = 1UL << BitOperations.Log2(cards);
                 cards ^= bit;
-                var owner = (east & bit) != 0 ? 1UL : (south & bit) != 0 ? 2UL : (west & bit) != 0 ? 3UL : 0UL;
+                var owner = (east & bit) != 0 ? 1u : (south & bit) != 0 ? 2u : (west & bit) != 0 ? 3u : 0u;
                 word = (word << 2) | owner;
                 n++;
             }
-            words[suit] = word | ((ulong)n << 26);
+            owners[suit] = word | ((uint)n << 26);
         }
-        key1 = words[0] | (words[1] << 32);
-        key2 = words[2] | (words[3] << 32) | ((ulong)leader << 62);
+        return lengths;
+    }
+
+    /// <summary>Per suit, the owners of the cards from the top down to the lowest card whose rank counted.</summary>
+    private void TopsOf(ulong ranks, ReadOnlySpan<uint> owners, Span<uint> tops)
+    {
+        var all = _hands[0] | _hands[1] | _hands[2] | _hands[3];
+        for (var suit = 0; suit < 4; suit++)
+        {
+            var lane = Hands.SuitMask(suit);
+            var counted = ranks & lane;
+            if (counted == 0)
+            {
+                tops[suit] = 0;
+                continue;
+            }
+            var lowest = counted & (~counted + 1);
+            var k = BitOperations.PopCount(all & lane & ~(lowest - 1));
+            var n = (int)(owners[suit] >> 26);
+            tops[suit] = ((owners[suit] & 0x3FFFFFF) >> (2 * (n - k))) | ((uint)k << 26);
+        }
+    }
+
+    /// <summary>The cards of the current position that an entry's tops reach down to: the lowest in each suit.</summary>
+    private ulong Relevant(ReadOnlySpan<uint> tops)
+    {
+        var all = _hands[0] | _hands[1] | _hands[2] | _hands[3];
+        ulong ranks = 0;
+        for (var suit = 0; suit < 4; suit++)
+        {
+            var k = (int)(tops[suit] >> 26);
+            var cards = all & Hands.SuitMask(suit);
+            for (var i = 1; i < k; i++) cards ^= 1UL << BitOperations.Log2(cards);
+            if (k > 0) ranks |= 1UL << BitOperations.Log2(cards);
+        }
+        return ranks;
     }
 }

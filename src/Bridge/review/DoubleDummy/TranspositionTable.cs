@@ -1,85 +1,101 @@
 namespace Bridge.Review;
 
 /// <summary>
-/// Bounds on the tricks the side on lead takes from a position at the start of a trick, keyed by the position with
-/// ranks made relative (only the order of the cards left in a suit matters). Two slots a bucket; a full bucket keeps
-/// the position with more cards left, whose search cost more.
+/// Bounds on the tricks the side on lead takes from positions at the start of a trick. An entry holds for every
+/// position with the same leader, trump and suit lengths in each hand whose top cards of each suit lie with the same
+/// hands down to the entry's depth in that suit: the smaller cards never won a trick by their rank in the search
+/// that gave the bounds, so which of them a hand holds does not matter.
 /// </summary>
 internal sealed class TranspositionTable
 {
-    private readonly int _mask;
-    private readonly ulong[] _key1;
-    private readonly ulong[] _key2;
-    private readonly byte[] _lower;
-    private readonly byte[] _upper;
-    private readonly byte[] _tag; // trump + 1, so that 0 marks an empty slot
-    private readonly byte[] _cards;
+    private const int Ways = 8;
 
-    public TranspositionTable(int bits = 20)
+    private readonly Entry[] _entries;
+    private readonly int _bucketMask;
+    private byte _age;
+
+    public TranspositionTable(int bits)
     {
-        var size = 1 << bits;
-        _mask = size - 1;
-        _key1 = new ulong[size];
-        _key2 = new ulong[size];
-        _lower = new byte[size];
-        _upper = new byte[size];
-        _tag = new byte[size];
-        _cards = new byte[size];
+        _entries = new Entry[1 << bits];
+        _bucketMask = (1 << bits) / Ways - 1;
     }
 
-    public void Clear() => Array.Clear(_tag);
-
-    public bool TryGet(ulong key1, ulong key2, int trump, out int lower, out int upper)
+    private struct Entry
     {
-        var slot = Find(key1, key2, trump);
-        if (slot < 0)
+        public ulong Lengths;
+        // Per suit: the owners of its top cards, two bits each from the top, and their count above bit 26.
+        public uint Top0, Top1, Top2, Top3;
+        public byte Tag; // leader + 4·trump + 1; 0 marks an empty slot
+        public byte Lower, Upper, Age;
+    }
+
+    public void Clear() => Array.Clear(_entries);
+
+    /// <summary>
+    /// Bounds of the first stored entry that matches the position and settles <paramref name="target"/> for the
+    /// leader's side; its tops go to <paramref name="tops"/>. <paramref name="owners"/> holds, per suit, the owners
+    /// of all its cards from the top with their count above bit 26.
+    /// </summary>
+    public bool TryCut(ulong lengths, int tag, ReadOnlySpan<uint> owners, int target, out bool made, Span<uint> tops)
+    {
+        var start = Bucket(lengths, tag);
+        for (var i = start; i < start + Ways; i++)
         {
-            lower = upper = 0;
-            return false;
+            ref var e = ref _entries[i];
+            if (e.Tag != tag || e.Lengths != lengths) continue;
+            if (e.Lower < target && e.Upper >= target) continue;
+            if (!Covers(e.Top0, owners[0]) || !Covers(e.Top1, owners[1]) || !Covers(e.Top2, owners[2]) || !Covers(e.Top3, owners[3]))
+                continue;
+            made = e.Lower >= target;
+            tops[0] = e.Top0;
+            tops[1] = e.Top1;
+            tops[2] = e.Top2;
+            tops[3] = e.Top3;
+            e.Age = _age;
+            return true;
         }
-        lower = _lower[slot];
-        upper = _upper[slot];
-        return true;
+        made = false;
+        return false;
     }
 
-    /// <summary>Narrows the stored bounds of a position, or stores it with these bounds.</summary>
-    public void Narrow(ulong key1, ulong key2, int trump, int cards, int lower, int upper)
+    /// <summary>Stores bounds for the leader's side over the positions that share <paramref name="tops"/>.</summary>
+    public void Store(ulong lengths, int tag, ReadOnlySpan<uint> tops, int lower, int upper)
     {
-        var slot = Find(key1, key2, trump);
-        if (slot >= 0)
+        var start = Bucket(lengths, tag);
+        var victim = start;
+        for (var i = start; i < start + Ways; i++)
         {
-            _lower[slot] = (byte)Math.Max(_lower[slot], lower);
-            _upper[slot] = (byte)Math.Min(_upper[slot], upper);
-            return;
+            ref var e = ref _entries[i];
+            if (e.Tag == tag && e.Lengths == lengths && e.Top0 == tops[0] && e.Top1 == tops[1] && e.Top2 == tops[2] && e.Top3 == tops[3])
+            {
+                e.Lower = Math.Max(e.Lower, (byte)lower);
+                e.Upper = Math.Min(e.Upper, (byte)upper);
+                e.Age = _age;
+                return;
+            }
+            if (e.Tag == 0) victim = i;
+            else if (_entries[victim].Tag != 0 && (byte)(_age - e.Age) > (byte)(_age - _entries[victim].Age)) victim = i;
         }
-        var first = Bucket(key1, key2, trump);
-        var second = first ^ 1;
-        slot = _tag[first] == 0 ? first
-            : _tag[second] == 0 ? second
-            : _cards[first] <= _cards[second] ? first : second;
-        _key1[slot] = key1;
-        _key2[slot] = key2;
-        _tag[slot] = (byte)(trump + 1);
-        _cards[slot] = (byte)cards;
-        _lower[slot] = (byte)lower;
-        _upper[slot] = (byte)upper;
+        _age++;
+        _entries[victim] = new Entry
+        {
+            Lengths = lengths, Tag = (byte)tag, Lower = (byte)lower, Upper = (byte)upper, Age = _age,
+            Top0 = tops[0], Top1 = tops[1], Top2 = tops[2], Top3 = tops[3],
+        };
     }
 
-    private int Find(ulong key1, ulong key2, int trump)
+    /// <summary>Whether a suit's cards (all owners, from the top) begin with an entry's top cards.</summary>
+    private static bool Covers(uint top, uint all)
     {
-        var first = Bucket(key1, key2, trump);
-        if (Matches(first, key1, key2, trump)) return first;
-        var second = first ^ 1;
-        return Matches(second, key1, key2, trump) ? second : -1;
+        var k = (int)(top >> 26);
+        var n = (int)(all >> 26);
+        return ((all & 0x3FFFFFF) >> (2 * (n - k))) == (top & 0x3FFFFFF);
     }
 
-    private bool Matches(int slot, ulong key1, ulong key2, int trump) =>
-        _tag[slot] == trump + 1 && _key1[slot] == key1 && _key2[slot] == key2;
-
-    private int Bucket(ulong key1, ulong key2, int trump)
+    private int Bucket(ulong lengths, int tag)
     {
-        var h = (key1 * 0x9E3779B97F4A7C15UL) ^ (key2 + (ulong)trump) * 0xC2B2AE3D27D4EB4FUL;
-        h ^= h >> 29;
-        return (int)h & _mask & ~1;
+        var h = (lengths + (ulong)tag) * 0x9E3779B97F4A7C15UL;
+        h ^= h >> 31;
+        return ((int)h & _bucketMask) * Ways;
     }
 }
