@@ -32,9 +32,6 @@ public sealed class ControlMenu : Behaviour
     /// <summary>Raised when the tapped item costs more than the coins held; listeners are set in the scene.</summary>
     public SceneEvent OnNotEnoughMoney = new();
 
-    /// <summary>How many coins the last refused purchase lacked, for whoever listens to <see cref="OnNotEnoughMoney"/>.</summary>
-    public int missingMoney { get; private set; }
-
     protected override void Awake() => Localization.SetDictionary("localization");
 
     protected override void Start()
@@ -115,7 +112,6 @@ public sealed class ControlMenu : Behaviour
             BaseProfile.instance.Save();
             return;
         }
-        missingMoney = price - total;
         OnNotEnoughMoney.Invoke();
     }
 
