@@ -10,22 +10,17 @@ public sealed class ZinFiles : Behaviour
     private const int BufferSize = 262_144;
     private static readonly ZinLogger Logger = ZinLogger.GetInstance("ZinFiles: ");
 
-    public static ZinFiles? Instance { get; private set; }
+    private static ZinFiles? _instance;
+    public static ZinFiles? Instance => _instance;
 
     protected override void Awake()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!SingleInstance.Claim(ref _instance, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     /// <summary>
@@ -70,5 +65,5 @@ public sealed class ZinFiles : Behaviour
         }
     }
 
-    internal static void ResetProcessState() => Instance = null;
+    internal static void ResetProcessState() => _instance = null;
 }

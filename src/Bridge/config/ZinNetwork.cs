@@ -32,7 +32,8 @@ public sealed class ZinNetwork : Behaviour
 
     private static readonly ZinLogger Logger = ZinLogger.GetInstance("ZinNetwork: ");
 
-    public static ZinNetwork? Instance { get; private set; }
+    private static ZinNetwork? _instance;
+    public static ZinNetwork? Instance => _instance;
 
     /// <summary>Raised on the main thread when a GET fails.</summary>
     public static event Action? ErrorWebDownload;
@@ -50,18 +51,12 @@ public sealed class ZinNetwork : Behaviour
 
     protected override void Awake()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!SingleInstance.Claim(ref _instance, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     public static bool IsConnected() => Application.internetReachability is
@@ -226,7 +221,7 @@ public sealed class ZinNetwork : Behaviour
 
     internal static void ResetProcessState()
     {
-        Instance = null;
+        _instance = null;
         ErrorWebDownload = null;
     }
 }

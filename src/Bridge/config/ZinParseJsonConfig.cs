@@ -16,7 +16,8 @@ public sealed class ZinParseJsonConfig : Behaviour
     public const int ExitBadConfiguration = 4;
     public const string ObjectName = "ZinConfigsParser";
 
-    public static ZinParseJsonConfig? Instance { get; private set; }
+    private static ZinParseJsonConfig? _instance;
+    public static ZinParseJsonConfig? Instance => _instance;
     public static event Action? Init;
 
     private static readonly ZinLogger Logger = ZinLogger.GetInstance("ZinConfigParser: ");
@@ -63,13 +64,7 @@ public sealed class ZinParseJsonConfig : Behaviour
 
     protected override void Start()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!SingleInstance.Claim(ref _instance, this)) return;
         _readsRunning = 3;
         StartCoroutine(ReadFile(ConfigFiles.AppConfig, ConfigFiles.ParseAppConfig, viaLogger: false));
         StartCoroutine(ReadFile(ConfigFiles.BuildParams, ConfigFiles.ParseBuildParams, viaLogger: true));
@@ -126,7 +121,7 @@ public sealed class ZinParseJsonConfig : Behaviour
 
     internal static void ResetProcessState()
     {
-        Instance = null;
+        _instance = null;
         Init = null;
         _initialised = _failed = false;
         _readsRunning = 0;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 using Engine;
+using ZinUtils;
 using Engine.IMGUI;
 using ZinConfigsParser;
 using ZinLogging;
@@ -21,7 +22,8 @@ public sealed class CustomResourcesManager : Behaviour
     private const float EventConsoleDelay = 0.2f;
     private static readonly ZinLogger Logger = ZinLogger.GetInstance("CustomResourceManager: ");
 
-    public static CustomResourcesManager? Instance { get; private set; }
+    private static CustomResourcesManager? _instance;
+    public static CustomResourcesManager? Instance => _instance;
     public static bool isLoadScript, isInit, isLoading;
     public static event Action? EndInit;
 
@@ -67,13 +69,7 @@ public sealed class CustomResourcesManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!SingleInstance.Claim(ref _instance, this)) return;
         ZinParseJsonConfig.EnsureExists();
         ZinParseJsonConfig.isParseEnd(LoadPlugin);
         AppendPluginLine("Zin Configs Parser");
@@ -83,7 +79,7 @@ public sealed class CustomResourcesManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     protected override void Update() => HandOverSettings();
@@ -273,7 +269,7 @@ public sealed class CustomResourcesManager : Behaviour
 
     internal static void ResetProcessState()
     {
-        Instance = null;
+        _instance = null;
         isLoadScript = isInit = isLoading = false;
         EndInit = null;
     }

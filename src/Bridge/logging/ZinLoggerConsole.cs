@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
+using ZinUtils;
 using Engine.IMGUI;
 using ZinConfigsParser;
 
@@ -22,7 +23,8 @@ public sealed partial class ZinLoggerConsole : Behaviour
     public const int PasswordMaxLength = 25;
     private const int Margin = 20;
 
-    public static ZinLoggerConsole? Instance { get; private set; }
+    private static ZinLoggerConsole? _instance;
+    public static ZinLoggerConsole? Instance => _instance;
 
     /// <summary>Asked for by the hidden button; taken on the next interface pass.</summary>
     public static bool zinLoggerEnable;
@@ -58,13 +60,7 @@ public sealed partial class ZinLoggerConsole : Behaviour
 
     protected override void Start()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!SingleInstance.Claim(ref _instance, this)) return;
         titleBarRect = new Rect(0, 0, 10000, ScreenSize.X / 20);
         TakeHandedOnSettings();
         if (!enableConsole)
@@ -84,7 +80,7 @@ public sealed partial class ZinLoggerConsole : Behaviour
     {
         if (Instance != this) return;
         StopListening();
-        Instance = null;
+        _instance = null;
     }
 
     protected override void Update()
@@ -262,7 +258,7 @@ public sealed partial class ZinLoggerConsole : Behaviour
 
     internal static void ResetProcessState()
     {
-        Instance = null;
+        _instance = null;
         zinLoggerEnable = false;
     }
 }

@@ -54,15 +54,22 @@ public sealed class QualitySetupTests : IDisposable
         Assert.Equal(("Low", 1), (QualitySettings.names[QualitySettings.GetQualityLevel()], QualitySettings.masterTextureLimit));
     }
 
+    /// <summary>A scene of the given starting object and a quality setup with the given scene values, once configuration is read.</summary>
+    private PresentationWorld SceneWithSetup(int memoryMb, string starter, string setupValues)
+    {
+        _raw.Set("zin_project.txt", "project_info/quality_settings", Tiers);
+        var world = new PresentationWorld { RawFileFolder = _raw.Folder, SystemMemoryMb = memoryMb };
+        world.Scene("Boot", $"objects:\n  - name: Starter\n    components:\n      - {starter}\n"
+                            + $"  - name: CustomQualitySetup\n    components:\n      - CustomQualitySetup{setupValues}\n");
+        world.Start("Boot");
+        BackgroundWork.StepUntil(world.Host, () => ZinParseJsonConfig.isInitialised, "the configuration was not read");
+        return world;
+    }
+
     [Fact]
     public void In_custom_mode_only_the_level_changes()
     {
-        _raw.Set("zin_project.txt", "project_info/quality_settings", Tiers);
-        using var world = new PresentationWorld { RawFileFolder = _raw.Folder, SystemMemoryMb = 1500 };
-        world.Scene("Boot", "objects:\n  - name: CustomCode\n    components:\n      - CustomResourcesManager: { cqsCustomMode: true, enableMetrova: false }\n"
-                            + "  - name: CustomQualitySetup\n    components:\n      - CustomQualitySetup\n");
-        world.Start("Boot");
-        BackgroundWork.StepUntil(world.Host, () => ZinParseJsonConfig.isInitialised, "the configuration was not read");
+        using var world = SceneWithSetup(1500, "CustomResourcesManager: { cqsCustomMode: true, enableMetrova: false }", "");
         Assert.True(world.Component<CustomQualitySetup>("CustomQualitySetup").CustomMode);
         Assert.Equal((0, 0), (QualitySettings.GetQualityLevel(), QualitySettings.masterTextureLimit));
     }
@@ -70,12 +77,7 @@ public sealed class QualitySetupTests : IDisposable
     [Fact]
     public void Scene_set_tiers_stay_and_are_sorted_with_the_projects()
     {
-        _raw.Set("zin_project.txt", "project_info/quality_settings", Tiers);
-        using var world = new PresentationWorld { RawFileFolder = _raw.Folder, SystemMemoryMb = 1000 };
-        world.Scene("Boot", "objects:\n  - name: ZinConfigsParser\n    components:\n      - ZinParseJsonConfig\n"
-                            + "  - name: CustomQualitySetup\n    components:\n      - CustomQualitySetup: { customQualitySettings: [ { ram: 1024, qualityLevel: 1, overrideMasterTextureLevel: 3 } ] }\n");
-        world.Start("Boot");
-        BackgroundWork.StepUntil(world.Host, () => ZinParseJsonConfig.isInitialised, "the configuration was not read");
+        using var world = SceneWithSetup(1000, "ZinParseJsonConfig", ": { customQualitySettings: [ { ram: 1024, qualityLevel: 1, overrideMasterTextureLevel: 3 } ] }");
         var setup = world.Component<CustomQualitySetup>("CustomQualitySetup");
         Assert.Equal([1024, 2048, 4096, 8192], setup.customQualitySettings.Select(t => t.ram));
         Assert.Equal((1, 3), (QualitySettings.GetQualityLevel(), QualitySettings.masterTextureLimit));
