@@ -38,9 +38,11 @@ public sealed class ConsoleTests : IDisposable
 
     private static ZinLoggerConsole Console => ZinLoggerConsole.Instance!;
 
+    /// <summary>Taps the title's top-left corner, where a tester knows the hidden button is.</summary>
     private static void TapButton(GameWorld world, int times)
     {
-        for (var i = 0; i < times; i++) Assert.True(world.Host.Tap("ConsoleButton"));
+        var corner = new Vector2(30, world.Runtime.Options.DesignResolution.Y - 30);
+        for (var i = 0; i < times; i++) world.Host.TapScreen(corner);
         world.Host.Step(); // the console takes the request in its next interface pass
     }
 
