@@ -51,11 +51,9 @@ public sealed class WindowSmokeTests : IDisposable
         return go;
     }
 
-    [OffscreenFact]
-    public void Draws_the_scene_letterboxed_the_right_way_up()
+    /// <summary>Runs the probe scene in a window until its screenshot; what the window said of it.</summary>
+    private (PixelImage? shot, bool? saved) Screenshot(string file)
     {
-        // A window taller than 16:9 puts bars above and below: 1280 × 720 of picture, 90 pixels of bar each side.
-        new WindowSizeStore(Path.Combine(_data, "window.json"), _ => { }).Save(new WindowSize(1280, 900));
         var content = TestContent.Create(name => name == "Test/Split" ? Split() : null);
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -70,28 +68,54 @@ public sealed class WindowSmokeTests : IDisposable
             using var window = new DesktopWindow(runtime, TestContent.Fonts, content, new WindowOptions
             {
                 WindowSizeFile = Path.Combine(_data, "window.json"),
-                ScreenshotFile = Path.Combine(_data, "shot.png"),
+                ScreenshotFile = file,
                 ScreenshotAfterSeconds = 0.2f,
             });
             window.Run();
-
-            var shot = window.LastScreenshot!;
-            Assert.Equal((1280, 900), (shot.Width, shot.Height));
-            Assert.True(new FileInfo(Path.Combine(_data, "shot.png")).Length > 1000);
-            var bar = DesktopRenderer.BarColor;
-            Assert.Equal((bar.R, bar.G, bar.B), Pixel(shot, 640, 40));
-            Assert.Equal((bar.R, bar.G, bar.B), Pixel(shot, 640, 870));
-            Assert.Equal(((byte)255, (byte)0, (byte)0), Pixel(shot, 20, 90 + 20));
-            AssertNear((26, 102, 51), Pixel(shot, 1000, 90 + 200));
-            // The split picture fills design (760..1160, 340..740): white above the middle, blue below.
-            Assert.Equal(((byte)255, (byte)255, (byte)255), Pixel(shot, 640, 450 - 60));
-            Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(shot, 640, 450 + 60));
-            Assert.True(TextPixels(shot, 90 + 640, 90 + 720) > 500, "the title line shows no glyphs");
+            return (window.LastScreenshot, window.LastScreenshotSaved);
         }
         finally
         {
             Runtime.Uninstall(runtime);
         }
+    }
+
+    [OffscreenFact]
+    public void Draws_the_scene_letterboxed_the_right_way_up()
+    {
+        // A window taller than 16:9 puts bars above and below: 1280 × 720 of picture, 90 pixels of bar each side.
+        new WindowSizeStore(Path.Combine(_data, "window.json"), _ => { }).Save(new WindowSize(1280, 900));
+        var (picture, saved) = Screenshot(Path.Combine(_data, "shot.png"));
+        Assert.True(saved);
+        var shot = picture!;
+        Assert.Equal((1280, 900), (shot.Width, shot.Height));
+        Assert.True(new FileInfo(Path.Combine(_data, "shot.png")).Length > 1000);
+        var bar = DesktopRenderer.BarColor;
+        Assert.Equal((bar.R, bar.G, bar.B), Pixel(shot, 640, 40));
+        Assert.Equal((bar.R, bar.G, bar.B), Pixel(shot, 640, 870));
+        Assert.Equal(((byte)255, (byte)0, (byte)0), Pixel(shot, 20, 90 + 20));
+        AssertNear((26, 102, 51), Pixel(shot, 1000, 90 + 200));
+        // The split picture fills design (760..1160, 340..740): white above the middle, blue below.
+        Assert.Equal(((byte)255, (byte)255, (byte)255), Pixel(shot, 640, 450 - 60));
+        Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(shot, 640, 450 + 60));
+        Assert.True(TextPixels(shot, 90 + 640, 90 + 720) > 500, "the title line shows no glyphs");
+        // Nothing in the scene is black: a black tile is part of a frame read before it was finished.
+        Assert.Equal(0, BlackTiles(shot));
+    }
+
+    private static int BlackTiles(PixelImage image)
+    {
+        var count = 0;
+        for (var ty = 0; ty + 16 <= image.Height; ty += 16)
+            for (var tx = 0; tx + 16 <= image.Width; tx += 16)
+            {
+                var black = true;
+                for (var y = ty; y < ty + 16 && black; y++)
+                    for (var x = tx; x < tx + 16 && black; x++)
+                        black = Pixel(image, x, y) is var (r, g, b) && Math.Max(r, Math.Max(g, b)) < 10;
+                if (black) count++;
+            }
+        return count;
     }
 
     private static void AssertNear((int r, int g, int b) expected, (byte r, byte g, byte b) actual)
