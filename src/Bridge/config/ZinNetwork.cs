@@ -128,12 +128,25 @@ public sealed class ZinNetwork : Behaviour
             Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.name, f.value))),
         });
 
-    private static async Task<(bool ok, string text)> SendForTextAsync(string url, Func<HttpRequestMessage> build)
+    /// <summary>
+    /// A POST of the bytes as they are, with extra headers added unchecked (their names may be unusual), off the main
+    /// thread: (true, answer) or (false, the reason). Cancelling gives (false, "cancelled"). Never throws.
+    /// </summary>
+    public static Task<(bool ok, string text)> PostBytesAsync(string url, byte[] body, IReadOnlyList<UrlParam> headers, CancellationToken cancel) =>
+        SendForTextAsync(url, () =>
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
+            foreach (var header in headers) request.Headers.TryAddWithoutValidation(header.name, header.value);
+            return request;
+        }, cancel);
+
+    private static async Task<(bool ok, string text)> SendForTextAsync(string url, Func<HttpRequestMessage> build, CancellationToken cancel = default)
     {
         if (!Loopback.IsLoopbackAddress(url)) return (false, "refused a request to a non-loopback address");
         try
         {
-            using var timeout = new CancellationTokenSource(RequestTimeout);
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            timeout.CancelAfter(RequestTimeout);
             using var request = build();
             request.Headers.TryAddWithoutValidation("User-Agent", UserAgent);
             using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
@@ -143,7 +156,7 @@ public sealed class ZinNetwork : Behaviour
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
-            return (false, e is OperationCanceledException ? "timed out" : e.Message);
+            return (false, e is not OperationCanceledException ? e.Message : cancel.IsCancellationRequested ? "cancelled" : "timed out");
         }
     }
 

@@ -112,5 +112,6 @@ public static class PresentationState
         ZinLogging.ZinLoggerConsole.ccFontSize = ZinLogging.ZinLoggerConsole.ccLineSize = 0;
         ZinUtils.ZinNetwork.ResetProcessState();
         ZinUtils.ZinFiles.ResetProcessState();
+        GameDev.OfferState.ResetProcessState();
     }
 }

@@ -1,0 +1,20 @@
+namespace GameDev;
+
+/// <summary>The remote configuration's and the promotional layer's process-wide state, as a new process has it.</summary>
+internal static class OfferState
+{
+    internal static void ResetProcessState()
+    {
+        ZinConfigsParser.RemconconfigsHandler.ResetProcessState();
+        OrvoParseData.ResetProcessState();
+        InterstitialManager.ResetProcessState();
+        InterstitialEventManager.ResetProcessState();
+        InterstitialTimerManager.ResetProcessState();
+        InterstitialContainer.ResetProcessState();
+        OrvoInfoManager.ResetProcessState();
+        Mark.ResetProcessState();
+        BottomBannerManager.ResetProcessState();
+        AnaliticsBridge.ResetProcessState();
+        AnalyticsDictionaryExtensions.analyticsKeys.Clear();
+    }
+}
