@@ -51,14 +51,15 @@ public static class RemconconfigsHandler
         string? appConfig = null;
         yield return ReadRawFile(RemconStaticData.AppConfigFile, text => appConfig = text);
         RemconStaticData.parse_app_config(appConfig);
-        var started = Time.realtimeSinceStartup;
+        // Wall-clock time: unaffected by pausing or time scaling, and by how fast frames come.
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var body = RemconStaticData.RequestBody(mod, UID, RemconStaticData.options_orvo);
         using var abort = new CancellationTokenSource();
         var request = ZinNetwork.PostBytesAsync(RemconStaticData.main_orvo_domain + RemconStaticData.url_orvo, body,
             [new UrlParam(TypeHeader, "application/json")], abort.Token);
         while (!request.IsCompleted)
         {
-            if (Time.realtimeSinceStartup - started > RemconStaticData.url_timeOut)
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds > RemconStaticData.url_timeOut)
             {
                 RemconStaticData.Logger.Log("timeOut превышен");
                 abort.Cancel();
@@ -69,6 +70,8 @@ public static class RemconconfigsHandler
             yield return null;
         }
         var (ok, text) = request.GetAwaiter().GetResult();
+        // The client's own limit may end the request a moment before the check above does.
+        if (!ok && text == "timed out") RemconStaticData.Logger.Log("timeOut превышен");
         postRequestResult = ok ? text : "";
         // An answer that is no document at all would replace a good cached copy with nothing; it counts as a failure.
         if (ok && !JsonTree.Parse(text).IsObject)

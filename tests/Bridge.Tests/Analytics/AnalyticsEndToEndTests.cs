@@ -16,9 +16,11 @@ public class AnalyticsEndToEndTests : IDisposable
     private (string Event, string Scene, int Id)[] SceneStarts()
     {
         _world.Analytics.Flush();
-        return File.ReadAllLines(FilePath).Select(line =>
+        // Other reports (the remote configuration's versions) share the file; scene starts are the lines naming a scene.
+        return File.ReadAllLines(FilePath).Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(root => root.TryGetProperty("params", out var p) && p.ValueKind == JsonValueKind.Object && p.TryGetProperty("sceneName", out _))
+            .Select(root =>
         {
-            var root = JsonDocument.Parse(line).RootElement;
             var p = root.GetProperty("params");
             return (root.GetProperty("event").GetString()!, p.GetProperty("sceneName").GetString()!, p.GetProperty("sceneID").GetInt32());
         }).ToArray();
@@ -46,7 +48,7 @@ public class AnalyticsEndToEndTests : IDisposable
             ("StartScene", "Dummy", 1),
             ("StartScene", "Preferences", 3),
         ], SceneStarts());
-        Assert.All(File.ReadAllLines(FilePath), l => Assert.StartsWith("{\"time\":\"2026-12-24T12:00:00.000Z\",\"kind\":\"standard\"", l));
+        Assert.All(File.ReadAllLines(FilePath).Where(l => l.Contains("\"sceneName\"")), l => Assert.StartsWith("{\"time\":\"2026-12-24T12:00:00.000Z\",\"kind\":\"standard\"", l));
         Assert.DoesNotContain(_world.Host.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
 }

@@ -35,6 +35,10 @@ public class ShortfallPanelTests : IDisposable
             Thread.Yield();
         }
         Assert.True(ZinEvents.ZinEvents.isInit && World.Host.ActiveScene == "Preferences");
+        // With promotions on, the lobby opens the launch's start offer; the player closes it first.
+        World.Host.Step();
+        if (World.Host.FindComponent<GameDev.InterstitialWindowController>()?.currentInterstitialWindow?.Id is { } offer)
+            Assert.True(World.Host.Tap($"Offers/{offer}/Frame/NoThanks") || World.Host.Tap($"Offers/{offer}/Frame/Cross"));
         // The first family grows in over about two seconds; tabs wait for it.
         World.Host.StepSeconds(2.5f);
         Assert.True(World.Host.RunUntil(() => World.Host.FindComponent<ControlMenu>() is { isTween: false }, 3));
