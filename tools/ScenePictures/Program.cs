@@ -36,6 +36,8 @@ try
     })).Install();
     runtime.Settings.SetInt("firstGameLaunch", 0);
     runtime.Settings.SetInt("IsTutorial", 2);
+    // The privacy panel of a first start would cover every scene.
+    runtime.Settings.SetInt("NativePolicyAccepted", 1);
     if (scene == "SceneCustomCode") SceneManager.LoadScene(0);
     else
     {

@@ -137,6 +137,48 @@ public class ScreenFitTests : IDisposable
         Assert.Equal(veryLong ? new Vector2(-125, 0) : Vector2.Zero, frame.offsetMax);
     }
 
+    [Fact]
+    public void A_window_resized_across_the_limit_narrows_and_widens_the_interface_again()
+    {
+        var host = Start(1920, 1080, """
+              - name: Canvas
+                components: [ Canvas ]
+                children:
+                  - name: Frame
+                    rect: { stretch: true }
+                    components: [ SetCanvasScaler: { scaler: /Canvas/Frame } ]
+            """);
+        var frame = (RectTransform)host.Find("Canvas/Frame")!.transform;
+        foreach (var (width, left) in new[] { (2520, 125f), (3840, 125f), (1920, 0f), (2520, 125f) })
+        {
+            _world.Runtime.Device.ScreenSize = new Vector2(width, 1080);
+            host.Step();
+            Assert.Equal((new Vector2(left, 0), new Vector2(-left, 0)), (frame.offsetMin, frame.offsetMax));
+        }
+    }
+
+    [Fact]
+    public void Backgrounds_pins_and_panel_choices_follow_a_resized_window()
+    {
+        var host = Start(1920, 1080, """
+              - name: Felt
+                components: [ SpriteRenderer: { sprite: Pictures/Wide }, BackgroundScaler ]
+              - name: Corner
+                components: [ AlignScript: { HorizontalAnchor: Right, VerticalAnchor: Top } ]
+              - name: Variations
+                components:
+                  - AspectRatioVariations: { Configs: [ { panel: /Square, aspectRatio: 1.33 }, { panel: /Normal, aspectRatio: 1.78 } ] }
+              - name: Square
+              - name: Normal
+            """);
+        _world.Runtime.Device.ScreenSize = new Vector2(1440, 1080);
+        host.Step();
+        var roots = SceneManager.GetActiveScene().GetRootGameObjects();
+        Assert.Equal(1.3333f, roots.First(r => r.name == "Felt").transform.localScale.Y, 0.001f);
+        Assert.Equal(new Vector2(7.2f, 7.2f), new Vector2(roots.First(r => r.name == "Corner").transform.position.X, roots.First(r => r.name == "Corner").transform.position.Y));
+        Assert.Equal((true, false), (roots.First(r => r.name == "Square").activeSelf, roots.First(r => r.name == "Normal").activeSelf));
+    }
+
     [Theory]
     [InlineData(2340, 1080, "Wide")]      // 2.17: nearest 2.0
     [InlineData(1920, 1080, "Normal")]

@@ -38,6 +38,22 @@ public class TableFitTests
         Assert.True(felt.min.Y <= centre.Y - half.Y && felt.max.Y >= centre.Y + half.Y, $"felt {felt} view {centre} ± {half}");
     }
 
+    [Fact]
+    public void A_window_resized_during_a_deal_keeps_the_felt_over_the_whole_view()
+    {
+        using var world = Table(1920, 1080);
+        foreach (var (width, height) in new[] { (2520, 1080), (1440, 1080), (3840, 1080), (1080, 1920), (1920, 1080) })
+        {
+            world.Runtime.Device.ScreenSize = new Vector2(width, height);
+            world.Host.Step();
+            var camera = Camera.main!;
+            var half = world.Runtime.Device.ViewSize / (2 * camera.PixelsPerUnit);
+            var felt = world.Table.back!.bounds;
+            Assert.True(felt.min.X <= camera.transform.position.X - half.X && felt.max.X >= camera.transform.position.X + half.X, $"{width}x{height}: felt {felt}");
+            Assert.True(felt.min.Y <= camera.transform.position.Y - half.Y && felt.max.Y >= camera.transform.position.Y + half.Y, $"{width}x{height}: felt {felt}");
+        }
+    }
+
     /// <summary>Where each seat's name stands from its hand, in screen design pixels, and its box on screen.</summary>
     private static Dictionary<string, (Vector2 fromHand, Rect box)> SeatNames(GameWorld world)
     {

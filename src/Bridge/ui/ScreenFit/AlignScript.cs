@@ -12,8 +12,18 @@ public sealed class AlignScript : Behaviour
     public VerticalAlign VerticalAnchor = VerticalAlign.Mid;
     public HorizontalAlign HorizontalAnchor = HorizontalAlign.Mid;
     public Vector2 Offset;
+    private ScreenShape _shape;
 
-    protected override void Start() => Resize();
+    protected override void Start()
+    {
+        _shape.Changed();
+        Resize();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_shape.Changed()) Resize();
+    }
 
     /// <summary>Bound to scene events as well.</summary>
     public void Resize()

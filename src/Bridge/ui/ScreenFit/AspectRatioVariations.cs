@@ -16,8 +16,18 @@ public sealed class AspectRatioVariations : Behaviour
     public AspectRatioConfig[] Configs = [];
     /// <summary>Kept for the scene data; it has no effect while the game runs.</summary>
     public bool applyInEditMode;
+    private ScreenShape _shape;
 
-    protected override void Start() => UpdateAspectRatio();
+    protected override void Start()
+    {
+        _shape.Changed();
+        UpdateAspectRatio();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_shape.Changed()) UpdateAspectRatio();
+    }
 
     /// <summary>Bound to scene events as well.</summary>
     public void UpdateAspectRatio()

@@ -8,11 +8,18 @@ public sealed class BackgroundScaler : Behaviour
 {
     public Camera? cam;
     public bool started;
+    private ScreenShape _shape;
 
     protected override void Start()
     {
         started = true;
+        _shape.Changed();
         Fill();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_shape.Changed()) Fill();
     }
 
     /// <summary>Bound to scene events as well.</summary>

@@ -11,6 +11,7 @@ public sealed class SetCanvasScaler : Behaviour
 
     public float leftRight = 125f;
     public RectTransform? scaler;
+    private bool _narrowed;
 
     public static bool IsIncredibleResolution
     {
@@ -21,10 +22,17 @@ public sealed class SetCanvasScaler : Behaviour
         }
     }
 
-    protected override void Awake()
+    protected override void Awake() => Apply();
+
+    /// <summary>A window resized across the limit widens or narrows the interface again.</summary>
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
     {
-        if (!IsIncredibleResolution || scaler is null) return;
-        scaler.offsetMin += new Vector2(leftRight, 0);
-        scaler.offsetMax -= new Vector2(leftRight, 0);
+        if (scaler is null || IsIncredibleResolution == _narrowed) return;
+        _narrowed = !_narrowed;
+        var step = new Vector2(_narrowed ? leftRight : -leftRight, 0);
+        scaler.offsetMin += step;
+        scaler.offsetMax -= step;
     }
 }

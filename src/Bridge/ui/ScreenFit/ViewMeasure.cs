@@ -17,3 +17,20 @@ internal static class ViewMeasure
         return new Vector2(height * Quotient(cam), height);
     }
 }
+
+/// <summary>
+/// Tells when the window changed size since it was last asked. The fitting components act when they start, as on a
+/// phone; a desktop window can be resized at any time, so they act again after a change.
+/// </summary>
+internal struct ScreenShape
+{
+    private int _width, _height;
+
+    public bool Changed()
+    {
+        int w = Screen.width, h = Screen.height;
+        if (w == _width && h == _height) return false;
+        (_width, _height) = (w, h);
+        return true;
+    }
+}
