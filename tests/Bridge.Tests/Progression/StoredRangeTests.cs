@@ -43,3 +43,24 @@ public class StoredRangeTests
         Assert.Equal(int.MaxValue, world.Runtime.Settings.GetInt("money"));
     }
 }
+
+/// <summary>Coins won reach the file even when the backup beside it cannot be written.</summary>
+public class CoinsStoredTests
+{
+    [Fact]
+    public void Three_deals_with_a_folder_in_place_of_the_backup_store_every_coin()
+    {
+        using var world = new GameWorld(seed: 3, storedFile: GameWorld.Returning,
+            dataFolder: dir => Directory.CreateDirectory(Path.Combine(dir, "settings.json.bak")));
+        var autoplay = new Autoplay(world.Runtime, 3, TextWriter.Null);
+        world.Host.Start("Game");
+        Assert.True(world.Host.RunUntil(() => !autoplay.Tick(), maxSeconds: 1800), world.Host.Describe());
+
+        var stored = new SettingsStore(Path.Combine(world.DataDirectory, "settings.json"), new Logger(_ => { }));
+        stored.Load();
+        Assert.Contains(autoplay.Reports, r => r.Won);
+        Assert.Equal(autoplay.Reports[^1].Coins, stored.GetInt("money"));
+        Assert.Equal(36 * autoplay.Reports.Count(r => r.Won), stored.GetInt("money"));
+        Assert.DoesNotContain(world.Host.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+}
