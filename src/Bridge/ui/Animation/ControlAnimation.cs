@@ -102,50 +102,34 @@ public sealed class ControlAnimation : Behaviour
         while (Time.realtimeSinceStartup < target) yield return WaitForEndOfFrame.Instance;
     }
 
-    private Tween Timed(Tween tween, ControlType entry, Action onComplete, bool eased = true)
+    /// <summary>
+    /// One leg of an entry: its delay, then its tween on the entry's time and easing, then the next leg — after a
+    /// forward leg only for a looping entry (any other stays at its target), after a back leg always.
+    /// </summary>
+    private IEnumerator Leg(int index, Func<ControlType, Tween> tween, Func<IEnumerator> next, bool forward, bool eased = true)
     {
-        if (eased) tween.SetEase(entry.easeType);
-        return tween.SetIgnoreTimeScale(entry.IgnoreTimeScale).SetOnComplete(onComplete);
+        var e = controlType[index];
+        yield return WaitRealtime(e.timeOut);
+        var t = tween(e);
+        if (eased) t.SetEase(e.easeType);
+        t.SetIgnoreTimeScale(e.IgnoreTimeScale).SetOnComplete(() =>
+        {
+            if ((e.LoopAnim || !forward) && isActiveAndEnabled) StartCoroutine(next());
+        });
     }
-
-    /// <summary>After a forward leg a looping entry goes back; any other entry stays at its target.</summary>
-    private Action Then(ControlType entry, Func<IEnumerator> back) => () =>
-    {
-        if (entry.LoopAnim && isActiveAndEnabled) StartCoroutine(back());
-    };
-
-    private Action Again(Func<IEnumerator> next) => () =>
-    {
-        if (isActiveAndEnabled) StartCoroutine(next());
-    };
 
     public IEnumerator TweenScaleNext(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(Tweens.Scale(gameObject, new Vector3(e.scale, 0), e.timer), e, Then(e, () => TweenScaleBack(index)));
-    }
+        => Leg(index, e => Tweens.Scale(gameObject, new Vector3(e.scale, 0), e.timer), () => TweenScaleBack(index), forward: true);
 
     public IEnumerator TweenScaleBack(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(Tweens.Scale(gameObject, oldScale, e.timer), e, Again(() => TweenScaleNext(index)));
-    }
+        => Leg(index, e => Tweens.Scale(gameObject, oldScale, e.timer), () => TweenScaleNext(index), forward: false);
 
+    // The size legs run from fixed ends, linearly.
     public IEnumerator TweenSizeDeltaNext(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(SizeTween(oldSizeDelta, e.sizeDelta, e.timer), e, Then(e, () => TweenSizeDeltaBack(index)), eased: false);
-    }
+        => Leg(index, e => SizeTween(oldSizeDelta, e.sizeDelta, e.timer), () => TweenSizeDeltaBack(index), forward: true, eased: false);
 
     public IEnumerator TweenSizeDeltaBack(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(SizeTween(e.sizeDelta, oldSizeDelta, e.timer), e, Again(() => TweenSizeDeltaNext(index)), eased: false);
-    }
+        => Leg(index, e => SizeTween(e.sizeDelta, oldSizeDelta, e.timer), () => TweenSizeDeltaNext(index), forward: false, eased: false);
 
     private Tween SizeTween(Vector2 from, Vector2 to, float time)
     {
@@ -154,46 +138,22 @@ public sealed class ControlAnimation : Behaviour
     }
 
     public IEnumerator TweenEulerAnglesNext(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(Tweens.Rotate(gameObject, e.eulerAngles, e.timer), e, Then(e, () => TweenEulerAnglesBack(index)));
-    }
+        => Leg(index, e => Tweens.Rotate(gameObject, e.eulerAngles, e.timer), () => TweenEulerAnglesBack(index), forward: true);
 
     public IEnumerator TweenEulerAnglesBack(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(Tweens.Rotate(gameObject, oldEulerAngles, e.timer), e, Again(() => TweenEulerAnglesNext(index)));
-    }
+        => Leg(index, e => Tweens.Rotate(gameObject, oldEulerAngles, e.timer), () => TweenEulerAnglesNext(index), forward: false);
 
     public IEnumerator TweenColorNext(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(ColorTween(e.color, e.timer), e, Then(e, () => TweenColorBack(index)));
-    }
+        => Leg(index, e => ColorTween(e.color, e.timer), () => TweenColorBack(index), forward: true);
 
     public IEnumerator TweenColorBack(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(ColorTween(oldColor, e.timer), e, Again(() => TweenColorNext(index)));
-    }
+        => Leg(index, e => ColorTween(oldColor, e.timer), () => TweenColorNext(index), forward: false);
 
     public IEnumerator TweenAlphaNext(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(AlphaTween(e.alpha, e.timer), e, Then(e, () => TweenAlphaBack(index)));
-    }
+        => Leg(index, e => AlphaTween(e.alpha, e.timer), () => TweenAlphaBack(index), forward: true);
 
     public IEnumerator TweenAlphaBack(int index)
-    {
-        var e = controlType[index];
-        yield return WaitRealtime(e.timeOut);
-        Timed(AlphaTween(oldAlpha, e.timer), e, Again(() => TweenAlphaNext(index)));
-    }
+        => Leg(index, e => AlphaTween(oldAlpha, e.timer), () => TweenAlphaNext(index), forward: false);
 
     private Tween ColorTween(Color to, float time)
         => Tweens.Value(gameObject, CurrentColor(), to, time, SetColor);

@@ -7,23 +7,13 @@ public enum VerticalAlign { Bottom = -1, Mid = 0, Top = 1 }
 public enum HorizontalAlign { Left = -1, Mid = 0, Right = 1 }
 
 /// <summary>Pins a world object to an edge or corner of the camera's view, then moves it by an offset in its own axes.</summary>
-public sealed class AlignScript : Behaviour
+public sealed class AlignScript : ScreenFitter
 {
     public VerticalAlign VerticalAnchor = VerticalAlign.Mid;
     public HorizontalAlign HorizontalAnchor = HorizontalAlign.Mid;
     public Vector2 Offset;
-    private ScreenShape _shape;
 
-    protected override void Start()
-    {
-        _shape.Changed();
-        Resize();
-    }
-
-    protected override void LateUpdate()
-    {
-        if (_shape.Changed()) Resize();
-    }
+    protected override void Refit() => Resize();
 
     /// <summary>Bound to scene events as well.</summary>
     public void Resize()

@@ -11,23 +11,13 @@ public sealed class AspectRatioConfig
 }
 
 /// <summary>Shows, of several panels, the one made for the shape nearest to the screen's, and hides the others.</summary>
-public sealed class AspectRatioVariations : Behaviour
+public sealed class AspectRatioVariations : ScreenFitter
 {
     public AspectRatioConfig[] Configs = [];
     /// <summary>Kept for the scene data; it has no effect while the game runs.</summary>
     public bool applyInEditMode;
-    private ScreenShape _shape;
 
-    protected override void Start()
-    {
-        _shape.Changed();
-        UpdateAspectRatio();
-    }
-
-    protected override void LateUpdate()
-    {
-        if (_shape.Changed()) UpdateAspectRatio();
-    }
+    protected override void Refit() => UpdateAspectRatio();
 
     /// <summary>Bound to scene events as well.</summary>
     public void UpdateAspectRatio()

@@ -4,22 +4,15 @@ using Engine;
 namespace Bridge;
 
 /// <summary>Scales a world sprite at the origin to cover the camera's view: always its height, and at least its width.</summary>
-public sealed class BackgroundScaler : Behaviour
+public sealed class BackgroundScaler : ScreenFitter
 {
     public Camera? cam;
     public bool started;
-    private ScreenShape _shape;
 
-    protected override void Start()
+    protected override void Refit()
     {
         started = true;
-        _shape.Changed();
         Fill();
-    }
-
-    protected override void LateUpdate()
-    {
-        if (_shape.Changed()) Fill();
     }
 
     /// <summary>Bound to scene events as well.</summary>

@@ -4,23 +4,16 @@ using Engine;
 namespace Bridge;
 
 /// <summary>Stretches a world sprite to the camera's view along the chosen axes, centred on the world's origin there.</summary>
-public sealed class Scaler : Behaviour
+public sealed class Scaler : ScreenFitter
 {
     public bool FillWidth, FillHeight;
     public Camera? cam;
     public bool started;
-    private ScreenShape _shape;
 
-    protected override void Start()
+    protected override void Refit()
     {
         started = true;
-        _shape.Changed();
         Fill();
-    }
-
-    protected override void LateUpdate()
-    {
-        if (_shape.Changed()) Fill();
     }
 
     /// <summary>Bound to scene events as well.</summary>

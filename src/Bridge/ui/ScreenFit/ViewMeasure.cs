@@ -18,10 +18,7 @@ internal static class ViewMeasure
     }
 }
 
-/// <summary>
-/// Tells when the window changed size since it was last asked. The fitting components act when they start, as on a
-/// phone; a desktop window can be resized at any time, so they act again after a change.
-/// </summary>
+/// <summary>Tells when the window changed size since it was last asked.</summary>
 internal struct ScreenShape
 {
     private int _width, _height;
