@@ -204,7 +204,10 @@ public sealed class CustomResourcesManager : Behaviour
     }
 
     /// <summary>Forwards the application going inactive to the events plug-in.</summary>
-    public void OnApplicationInactive() => zinEventsGO?.SendMessage("OnApplicationInactive");
+    public void OnApplicationInactive()
+    {
+        if (zinEventsGO) ZinEvents.ZinEvents.OnApplicationInactive();
+    }
 
     protected override void OnGUI()
     {

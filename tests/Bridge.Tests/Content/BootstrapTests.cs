@@ -45,6 +45,11 @@ public sealed class BootstrapTests : IDisposable
             Assert.Contains(world.Host.Log, e => e.Message == $"CustomResourceManager: No plugin {plugin.ResourceName} in this build; skipped");
         Assert.NotNull(world.Host.Find("ZinConfigsParser"));
         Assert.DoesNotContain(world.Host.Log, e => e.Type is LogType.Error or LogType.Exception);
+
+        var inactive = 0;
+        ZinEvents.ZinEvents.ApplicationInactiveEvent += () => inactive++;
+        Manager.OnApplicationInactive();
+        Assert.Equal(1, inactive);
     }
 
     [Fact]
