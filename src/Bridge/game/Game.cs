@@ -47,6 +47,9 @@ public sealed class Game : Behaviour
     public ITutorial? tutorial;
     public GameObject? TutorialObj;
 
+    /// <summary>The deal as played so far: hands, calls and cards, for the deal file and the review.</summary>
+    public readonly Review.DealRecord Record = new();
+
     /// <summary>True while a card flies to the trick; card taps are ignored meanwhile. Cleared when a table starts.</summary>
     public static bool isMove;
     /// <summary>True while a table character is on screen. Cleared when a table starts.</summary>
@@ -164,6 +167,7 @@ public sealed class Game : Behaviour
         var index = (int)seat.Direction;
         var open = index is 0 or 2;
         seat.AddCardToHand(card, open);
+        Record.Deal(index, (int)card.Suit - 1, card.Value);
         if (index == 2) card.isOpen = false;
     }
 
@@ -203,6 +207,7 @@ public sealed class Game : Behaviour
         isMove = false;
         card.isOpen = true;
         round.Add(card);
+        Record.Played((int)seat.Direction, (int)card.Suit - 1, card.Value);
         EndTurn();
     }
 
@@ -267,6 +272,8 @@ public sealed class Game : Behaviour
         }
         yield return OneSecond;
         var won = NSTrickCount >= NSTrickNeed;
+        Record.DeclarerTricks = StaticData.IsNorthSouth(_contract.Direction) ? NSTrickCount : WETrickCount;
+        Review.DealArchive.Keep(Record);
         popupFinish?.Init(won);
         (won ? Win : Lose)?.PlayOneShot();
         DealFinished?.Invoke(this, won);
@@ -293,6 +300,7 @@ public sealed class Game : Behaviour
     /// <summary>The idle table character: it comes on after 15 seconds without a new turn, once the tutorial is done.</summary>
     protected override void Update()
     {
+        Review.DealArchive.ReportFailures();
         if (Prefs.GetInt("IsTutorial") != 2) return;
         if (waitTimer <= -1 || isShowing || AvailablePers.Count == 0) return;
         waitTimer += Time.deltaTime;
@@ -345,8 +353,13 @@ public sealed class Game : Behaviour
             SetContract(index, seat);
             HideTilesUpTo(index);
             AddHistory(seat, Tile(index));
+            RecordCall(seat, Tile(index));
         }
-        else _passCount++;
+        else
+        {
+            _passCount++;
+            RecordCall(seat, null);
+        }
         _queueIterator++;
         Auction();
     }
@@ -360,6 +373,7 @@ public sealed class Game : Behaviour
         AuctionButtonPanel?.SetActive(false);
         HideTilesUpTo(currentIndex);
         AddHistory(seat, Tile(currentIndex));
+        RecordCall(seat, Tile(currentIndex));
         _queueIterator++;
         Auction();
     }
@@ -368,10 +382,17 @@ public sealed class Game : Behaviour
     public void Pass()
     {
         AddHistory(ActivePlayer, null);
+        RecordCall(ActivePlayer, null);
         AuctionButtonPanel?.SetActive(false);
         _passCount++;
         _queueIterator++;
         Auction();
+    }
+
+    private void RecordCall(GamePlayer seat, Bid? bid)
+    {
+        if (bid is null) Record.Pass((int)seat.Direction);
+        else Record.Bid((int)seat.Direction, bid.NumberOfTricks, (int)bid.Suit - 1);
     }
 
     private Bid? Tile(int index)
@@ -423,6 +444,9 @@ public sealed class Game : Behaviour
         AuctionCanvas1?.gameObject.SetActive(false);
         var d = _contract.Direction;
         var level = _contract.Bid?.NumberOfTricks ?? 1;
+        Record.Declarer = (int)d;
+        Record.Level = level;
+        Record.Strain = (int)Trump - 1;
         if (d == StaticData.Direction.North) Players[2].IsAi = false;
         foreach (var card in Players[(int)StaticData.Partner(d)].FirstHand.Cards) card.isOpen = true;
         _queueIterator = (int)d + 1;
