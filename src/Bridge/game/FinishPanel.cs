@@ -10,6 +10,9 @@ public sealed class FinishPanel : Behaviour
     public Text? txtMoney;
     public PopupPanel? panel;
     public bool isWin;
+    /// <summary>The added line under the headline: contract, declarer, tricks taken against those needed.</summary>
+    public Text? txtDeal;
+    public Review.DealReview? review;
 
     public void Init(bool isWin)
     {
@@ -31,6 +34,16 @@ public sealed class FinishPanel : Behaviour
     {
         if (txtWin2 is not null) txtWin2.text = Localization.GetText("youlosegame");
     }
+
+    /// <summary>Names the deal on the panel and readies its review; the table calls it after <see cref="Init"/>.</summary>
+    public void ShowDeal(Review.DealRecord deal)
+    {
+        if (txtDeal is not null && deal.HasContract) txtDeal.text = Review.DealText.ResultLine(deal);
+        review?.Prepare(deal);
+    }
+
+    /// <summary>Opens the review of the deal; bound to the panel's review button.</summary>
+    public void OpenReview() => review?.Show();
 
     /// <summary>Bound to scene buttons.</summary>
     public void OpenPanel() => panel?.OpenPanel(false);

@@ -98,6 +98,8 @@ public sealed class Game : Behaviour
         if (!Prefs.HasKey("IsTutorial")) TutorialObj?.SetActive(true);
     }
 
+    protected override void OnDestroy() => popupFinish?.review?.Abandon();
+
     /// <summary>Set-up of a deal; the table's start gate calls it.</summary>
     public void InitGame()
     {
@@ -275,6 +277,7 @@ public sealed class Game : Behaviour
         Record.DeclarerTricks = StaticData.IsNorthSouth(_contract.Direction) ? NSTrickCount : WETrickCount;
         Review.DealArchive.Keep(Record);
         popupFinish?.Init(won);
+        popupFinish?.ShowDeal(Record);
         (won ? Win : Lose)?.PlayOneShot();
         DealFinished?.Invoke(this, won);
         popupFinish?.panel?.OpenPanel(false);
