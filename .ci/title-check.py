@@ -96,11 +96,16 @@ def main(path, data_dir):
             return mean(tuple(rgba[(y * pw + x) * 4:(y * pw + x) * 4 + 3])
                         for y in range(int(v0 * ph), int(v1 * ph)) for x in range(int(u0 * pw), int(u1 * pw)))
 
-        # The background stretches over the whole design area; these places show nothing else.
-        background = cached_picture(data_dir, "Image/Backgrounds/0")
+        # The wide felt is twice the design's width and as tall, centred: the design area shows its middle half.
+        # These places show nothing else.
+        background = cached_picture(data_dir, "Image/Backgrounds/Wide/0")
+
+        def felt(x):
+            return 0.25 + 0.5 * x / DESIGN_W
+
         for x0, y0 in [(40, 40), (1720, 40), (40, 880), (1720, 880), (40, 460), (1720, 460)]:
             x1, y1 = x0 + 160, y0 + 160
-            seen, expected = shown(x0, y0, x1, y1), drawn(background, x0 / DESIGN_W, y0 / DESIGN_H, x1 / DESIGN_W, y1 / DESIGN_H)
+            seen, expected = shown(x0, y0, x1, y1), drawn(background, felt(x0), y0 / DESIGN_H, felt(x1), y1 / DESIGN_H)
             if far(seen, expected) > 12:
                 problems.append(f"background at ({x0}, {y0}) shows {fmt(seen)}, drawn {fmt(expected)}")
 
