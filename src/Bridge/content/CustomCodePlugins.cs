@@ -116,7 +116,7 @@ public static class CustomCodePlugins
 
     /// <summary>
     /// The content-package loader: not named by a resource but switched on by the manager's `enableAssetBundles`,
-    /// and put on the manager's own object. Not part of this build yet.
+    /// and put on the manager's own object.
     /// </summary>
     public static readonly CustomCodePlugin ContentPackages = new()
     {
@@ -124,6 +124,11 @@ public static class CustomCodePlugins
         ObjectName = "",
         DisplayName = "Asset Bundles",
         IsAllowed = m => m.enableAssetBundles,
+        Create = go => go.AddComponent<CustomResourcesManagerAssetBundles>(),
+        HandOver = m =>
+        {
+            if (CustomResourcesManagerAssetBundles.nextSceneName != m.assetBundlesNextSceneName) CustomResourcesManagerAssetBundles.nextSceneName = m.assetBundlesNextSceneName;
+        },
     };
 
     /// <summary>The plug-ins named by resources, in no particular order; the resource folder decides the order.</summary>

@@ -1,6 +1,6 @@
 namespace GameDev;
 
-/// <summary>The remote configuration's and the promotional layer's process-wide state, as a new process has it.</summary>
+/// <summary>The remote configuration's, the promotional layer's and the package loader's process-wide state, as a new process has it.</summary>
 internal static class OfferState
 {
     internal static void ResetProcessState()
@@ -16,5 +16,6 @@ internal static class OfferState
         BottomBannerManager.ResetProcessState();
         AnaliticsBridge.ResetProcessState();
         AnalyticsDictionaryExtensions.analyticsKeys.Clear();
+        CustomCode.CustomResourcesManagerAssetBundles.ResetProcessState();
     }
 }

@@ -14,7 +14,16 @@ public sealed class ResourceStore
         _log = log;
     }
 
+    private readonly List<string> _packageFolders = new();
+
     public string? RawFileFolder => _catalog.RawFileFolder;
+
+    /// <summary>Text resources of a loaded content package ("resources/" inside it) join the build's own; the build's come first.</summary>
+    public void AddPackage(Content.ContentPackage package)
+    {
+        var folder = Path.Combine(package.Folder, "resources");
+        if (!_packageFolders.Contains(folder)) _packageFolders.Add(folder);
+    }
 
     public T? Load<T>(string name) where T : class
     {
@@ -71,12 +80,13 @@ public sealed class ResourceStore
     private string? ReadText(string name)
     {
         if (_catalog.Texts.TryGetValue(name, out var text)) return text;
-        if (_catalog.ResourceFolder is null || !SafeName(name)) return null;
-        foreach (var ext in TextExtensions)
-        {
-            var path = Path.Combine(_catalog.ResourceFolder, name + ext);
-            if (File.Exists(path)) return File.ReadAllText(path);
-        }
+        if (!SafeName(name)) return null;
+        foreach (var folder in _catalog.ResourceFolder is { } own ? _packageFolders.Prepend(own) : _packageFolders)
+            foreach (var ext in TextExtensions)
+            {
+                var path = Path.Combine(folder, name + ext);
+                if (File.Exists(path)) return File.ReadAllText(path);
+            }
         return null;
     }
 

@@ -21,6 +21,8 @@ public sealed class Runtime
     public InputState Input { get; } = new();
     public SettingsStore Settings { get; }
     public ResourceStore Resources { get; }
+    /// <summary>The versioned cache of content packages in the data folder.</summary>
+    public Content.ContentCache Content { get; }
     public AudioSystem Audio { get; }
     public DeviceState Device { get; }
     public QualityState Quality { get; }
@@ -54,6 +56,7 @@ public sealed class Runtime
         Quality = new QualityState(options);
         Settings = new SettingsStore(Path.Combine(options.DataDirectory, "settings.json"), Log, options.SettingsFiles);
         Resources = new ResourceStore(options.Resources, Log);
+        Content = new Content.ContentCache(options.DataDirectory);
         Audio = new AudioSystem(options.AudioBackend);
         Scenes = new SceneWorld(options.Scenes, Log);
         Java = new Java.JavaVirtualMachine(options.JavaClasses.Select(create => create()));

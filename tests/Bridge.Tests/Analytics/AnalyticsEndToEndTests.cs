@@ -37,10 +37,11 @@ public class AnalyticsEndToEndTests : IDisposable
         Assert.True(_world.Host.RunUntil(() => _world.Host.ActiveScene == "Preferences", 30));
         _world.Host.Step(2);
 
-        // The manager starts as the bootstrap hands over, so the loader is the first scene it sees; the table loaded
-        // again for the second deal keeps its name and is not a new scene.
+        // The manager starts while the bootstrap still loads the content package, so the start-up scene is the first it
+        // sees; the table loaded again for the second deal keeps its name and is not a new scene.
         Assert.Equal(
         [
+            ("StartScene", "SceneCustomCode", 0),
             ("StartScene", "Dummy", 1),
             ("StartScene", "Menu", 2),
             ("StartScene", "Dummy", 1),

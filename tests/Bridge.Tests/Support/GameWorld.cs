@@ -52,6 +52,9 @@ public sealed class GameWorld : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
+    /// <summary>The content-package loader, which the bootstrap creates before it signals readiness, has finished and gone.</summary>
+    private bool PackageLoaded => Host.FindComponent<CustomCode.CustomResourcesManagerAssetBundles>() is null;
+
     /// <summary>
     /// Opens the bootstrap scene as the program does and steps until the service plug-ins are up and build position 1
     /// is asked for. The configuration files are read off the main thread, so this waits on them, not on a frame count.
@@ -59,7 +62,7 @@ public sealed class GameWorld : IDisposable
     public void StartFromBootstrap()
     {
         Host.Start();
-        BackgroundWork.StepUntil(Host, () => CustomCode.CustomResourcesManager.isInit || Runtime.QuitRequested, "the bootstrap did not finish");
+        BackgroundWork.StepUntil(Host, () => CustomCode.CustomResourcesManager.isInit && PackageLoaded || Runtime.QuitRequested, "the bootstrap did not finish");
     }
 
     public Game Table => Host.Find("Main Camera")!.GetComponent<Game>()!;
@@ -73,6 +76,9 @@ public sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
+        // A package still being stored writes into the data folder; let it land before the folder goes.
+        try { CustomCode.CustomResourcesManagerAssetBundles.Instance?.www?.Wait(TimeSpan.FromSeconds(30)); }
+        catch (AggregateException) { }
         Host.Dispose();
         // The plug-in writes on a worker; the folder goes only once nothing more will land in it.
         Analytics.Flush();

@@ -9,9 +9,13 @@ public sealed class RawFiles : IDisposable
 
     public RawFiles()
     {
-        Directory.CreateDirectory(Folder);
-        foreach (var file in Directory.GetFiles(Path.Combine(BridgeGame.Assets, "StreamingAssets")))
-            File.Copy(file, Path.Combine(Folder, Path.GetFileName(file)));
+        var shipped = Path.Combine(BridgeGame.Assets, "StreamingAssets");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(Folder, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
     }
 
     /// <summary>Sets the value at a slash path ("build_params/0/build_type") of a file to a JSON value, or removes it when none is given.</summary>
