@@ -88,7 +88,9 @@ public sealed class CustomResourcesManagerAssetBundles : Behaviour
 
     private IEnumerator ReadDescription()
     {
-        var read = RawFile.ReadAsync(Path.Combine(outputPath, InfoFile));
+        var info = Path.Combine(outputPath, InfoFile);
+        // The "file://" form names a file of this machine; it is read as one.
+        var read = RawFile.ReadAsync(info.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(info).LocalPath : info);
         while (!read.IsCompleted) yield return null;
         if (!read.IsCompletedSuccessfully || read.Result.Length == 0)
         {
@@ -96,11 +98,11 @@ public sealed class CustomResourcesManagerAssetBundles : Behaviour
         }
         else
         {
-            var info = ZinJSON.JsonDecode(read.Result) as Dictionary<string, object?>;
-            if (TryRead(info, "size", s => double.Parse(s, CultureInfo.InvariantCulture), out double s)) size = s;
+            var fields = ZinJSON.JsonDecode(read.Result) as Dictionary<string, object?>;
+            if (TryRead(fields, "size", s => double.Parse(s, CultureInfo.InvariantCulture), out double s)) size = s;
             ScaleSize();
-            if (TryRead(info, "version", v => int.Parse(v, CultureInfo.InvariantCulture), out int v)) version = v;
-            if (TryRead(info, "checksum", c => uint.Parse(c, CultureInfo.InvariantCulture), out uint c)) checksum = c;
+            if (TryRead(fields, "version", v => int.Parse(v, CultureInfo.InvariantCulture), out int v)) version = v;
+            if (TryRead(fields, "checksum", c => uint.Parse(c, CultureInfo.InvariantCulture), out uint c)) checksum = c;
         }
         Logger.Log(string.Format(CultureInfo.InvariantCulture, "AssetBundle size: {0} {1}, version: {2}", size, sizeUnit, version));
     }

@@ -78,6 +78,22 @@ public sealed class ContentPackageTests : IDisposable
         Assert.DoesNotContain(world.Host.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
 
+    [Fact]
+    public void A_new_version_replaces_the_cached_one_and_its_text_resources_become_named_resources()
+    {
+        Ship(Zip(("scenes/Tips.yaml", ShippedTips, File644)), 1);
+        string cached = Path.Combine(Path.GetTempPath(), "bridge-cached-" + Guid.NewGuid().ToString("N"));
+        using (var first = Start()) CopyFolder(first.Runtime.Content.Root, cached);
+        Ship(Zip(("scenes/Tips.yaml", ShippedTips, File644), ("resources/Tips/credits.txt", "Thanks for playing", File644)), 2);
+        using var world = Start(data => CopyFolder(cached, Path.Combine(data, "content")));
+        Directory.Delete(cached, recursive: true);
+        var package = world.Runtime.Content.Latest(Location)!;
+        Assert.Equal(2, package.Version);
+        Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(package.Folder)!)); // version 1 is gone
+        Assert.Equal("Thanks for playing", world.Runtime.Resources.Load<TextAsset>("Tips/credits")!.text);
+        Assert.Empty(Rejections(world));
+    }
+
     public static TheoryData<string, string> Hostile => new()
     {
         { "crc", "package" },
