@@ -76,6 +76,8 @@ public sealed class ContentCache(string dataDirectory)
             throw new ContentPackageException("package", $"CRC-32 {actual} differs from {checksum} given in info.json");
         var folder = Folder(location);
         Directory.CreateDirectory(folder);
+        // A copy cut off by a killed process is never taken; it only takes room.
+        foreach (var stale in Directory.GetDirectories(folder, Incoming + "*")) Directory.Delete(stale, recursive: true);
         var incoming = Path.Combine(folder, Incoming + Guid.NewGuid().ToString("N"));
         try
         {
@@ -86,7 +88,12 @@ public sealed class ContentCache(string dataDirectory)
             Directory.Move(incoming, target);
             // Only the version now stored remains.
             foreach (var other in CachedVersions(location).Where(v => v != version))
-                Directory.Delete(Path.Combine(folder, other.ToString(System.Globalization.CultureInfo.InvariantCulture)), recursive: true);
+            {
+                // The manifest goes first, so that a removal cut off halfway leaves no version that looks whole.
+                var old = Path.Combine(folder, other.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                File.Delete(Path.Combine(old, ManifestName));
+                Directory.Delete(old, recursive: true);
+            }
             return Open(location, version)!;
         }
         finally
