@@ -24,6 +24,9 @@ internal static class CardFacePainter
 
     public static string Name(Suit suit, int value) => $"Image/Cards/{(int)suit}/c{value}";
 
+    /// <summary>The four-colour deck's faces of clubs and diamonds; hearts and spades are the same in both decks.</summary>
+    public static string FourColourName(Suit suit, int value) => $"Image/Cards4/{(int)suit}/c{value}";
+
     public static IEnumerable<PictureRecipe> Recipes()
     {
         foreach (var suit in SuitFacts.All)
@@ -32,6 +35,9 @@ internal static class CardFacePainter
             {
                 int v = value;
                 yield return new PictureRecipe(Name(suit, v), CardStock.Info, (canvas, fonts) => Draw(canvas, fonts, suit, v));
+                if (suit is Suit.Clubs or Suit.Diamonds)
+                    yield return new PictureRecipe(FourColourName(suit, v), CardStock.Info,
+                        (canvas, fonts) => FourColourInk.Draw(() => Draw(canvas, fonts, suit, v)));
             }
         }
     }

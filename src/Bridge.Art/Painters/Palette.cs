@@ -8,6 +8,11 @@ internal static class Palette
     public static readonly Color SuitRed = Color.Hex("#d01c2c");
     public static readonly Color SuitRedDark = Color.Hex("#9c0f1d");
     public static readonly Color SuitBlack = Color.Hex("#1d2026");
+    // The four-colour deck's clubs and diamonds.
+    public static readonly Color SuitGreen = Color.Hex("#1f8a3a");
+    public static readonly Color SuitGreenDark = Color.Hex("#13592a");
+    public static readonly Color SuitOrange = Color.Hex("#e8760c");
+    public static readonly Color SuitOrangeDark = Color.Hex("#a65205");
     public static readonly Color SuitBlackLight = Color.Hex("#3b414d");
 
     public static readonly Color CardWhite = Color.Hex("#fffefb");

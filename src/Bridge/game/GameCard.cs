@@ -39,7 +39,11 @@ public sealed class GameCard : Behaviour
         isOpen = false;
     }
 
-    public static string FaceName(StaticData.Suit suit, int value) => $"Image/Cards/{(int)suit}/c{value}";
+    /// <summary>The face picture; the four-colour deck has its own clubs and diamonds.</summary>
+    public static string FaceName(StaticData.Suit suit, int value) =>
+        TableOptions.FourColour && suit is StaticData.Suit.Clubs or StaticData.Suit.Diamonds
+            ? $"Image/Cards4/{(int)suit}/c{value}"
+            : $"Image/Cards/{(int)suit}/c{value}";
 
     /// <summary>Flies the card towards a world position; when flag is set it is faster and hides on arrival.</summary>
     public IEnumerator MoveTo(Vector3 target, bool flag)

@@ -30,5 +30,29 @@ public sealed class Hand : Behaviour
         if (needRotate) card.transform.Rotate(0, 0, -90);
         card.isOpen = isOpen;
         Cards.Add(card);
+        if (isOpen && TableOptions.SortHand) ShowSorted();
     }
+
+    /// <summary>
+    /// Lays the row out by suit (spades, hearts, clubs, diamonds: the colours alternate) and rank, highest first.
+    /// Only the positions and the drawing order change: <see cref="Cards"/> keeps the deal order the play relies on.
+    /// </summary>
+    public void ShowSorted()
+    {
+        var origin = transform.position;
+        var shown = Cards.OrderBy(c => DisplaySuit(c.Suit)).ThenByDescending(c => c.Value).ToList();
+        for (var k = 0; k < shown.Count; k++)
+        {
+            shown[k].transform.position = origin with { X = origin.X + k * sme };
+            shown[k].transform.SetSiblingIndex(k);
+        }
+    }
+
+    private static int DisplaySuit(StaticData.Suit suit) => suit switch
+    {
+        StaticData.Suit.Spades => 0,
+        StaticData.Suit.Hearts => 1,
+        StaticData.Suit.Clubs => 2,
+        _ => 3,
+    };
 }

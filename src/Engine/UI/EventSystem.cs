@@ -50,6 +50,14 @@ internal sealed class EventSystem
         }
     }
 
+    /// <summary>Selects the control for the keyboard when a tap could reach it now; false, and nothing changes, when not.</summary>
+    public bool Select(Runtime rt, Selectable s)
+    {
+        if (!Reachable(rt, s)) return false;
+        _selected = s;
+        return true;
+    }
+
     /// <summary>A control the keyboard may select and submit: an interactable one that a tap could reach now.</summary>
     internal static bool Reachable(Runtime rt, Selectable s)
         => !s.IsDestroyed && s.IsInteractable() && TapPoint(rt, s.gameObject, throughChildren: true) is not null;

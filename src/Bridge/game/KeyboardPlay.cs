@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Bridge;
+
+/// <summary>
+/// Full keyboard play, when the player has switched it on: the arrow keys move the selection between the cards that
+/// may be played now, the bid tiles and the pass control, Return plays what is selected, and a ring shows it. Only
+/// what a tap could reach is ever selected, so nothing hidden, switched off or behind a panel.
+/// </summary>
+public sealed class KeyboardPlay : Behaviour
+{
+    public Game? game;
+    /// <summary>The focus ring, on a canvas of its own above the table.</summary>
+    public RectTransform? ring;
+
+    private readonly List<Selectable> _candidates = new();
+
+    protected override void Update()
+    {
+        if (!TableOptions.KeyboardPlay || game is null)
+        {
+            ShowRing(null);
+            return;
+        }
+        var direction = Pressed();
+        if (direction is { } d)
+        {
+            Gather(game);
+            var current = KeyboardSelection.Selected?.GetComponent<Selectable>();
+            var next = current is not null && _candidates.Contains(current) ? Neighbour(current, d) : First();
+            if (next is not null) KeyboardSelection.Select(next);
+        }
+        var selected = KeyboardSelection.Selected?.GetComponent<Selectable>();
+        ShowRing(selected is not null && KeyboardSelection.CanReach(selected) ? selected.gameObject : null);
+    }
+
+    private static Vector2? Pressed()
+    {
+        if (Input.ConsumeKeyDown(Key.Left)) return new Vector2(-1, 0);
+        if (Input.ConsumeKeyDown(Key.Right)) return new Vector2(1, 0);
+        if (Input.ConsumeKeyDown(Key.Up)) return new Vector2(0, 1);
+        if (Input.ConsumeKeyDown(Key.Down)) return new Vector2(0, -1);
+        return null;
+    }
+
+    /// <summary>The human's playable cards, the bid tiles and the pass control that a tap could reach now.</summary>
+    private void Gather(Game table)
+    {
+        _candidates.Clear();
+        foreach (var seat in table.Players)
+            if (!seat.IsAi)
+                foreach (var card in seat.FirstHand.Cards)
+                    if (card.button is { } b) Add(b);
+        if (table.AuctionPanel is { } tiles)
+            foreach (var tile in tiles.GetComponentsInChildren<Button>()) Add(tile);
+        if (table.AuctionButtonPanel is { } controls)
+            foreach (var control in controls.GetComponentsInChildren<Button>()) Add(control);
+    }
+
+    private void Add(Selectable s)
+    {
+        if (KeyboardSelection.CanReach(s) && Centre(s) is not null) _candidates.Add(s);
+    }
+
+    private static Vector2? Centre(Selectable s) => KeyboardSelection.ScreenBounds(s.gameObject) is { } b ? (b.Min + b.Max) / 2 : null;
+
+    /// <summary>The top-left candidate: where reading starts.</summary>
+    private Selectable? First() => _candidates.OrderByDescending(c => Centre(c)!.Value.Y).ThenBy(c => Centre(c)!.Value.X).FirstOrDefault();
+
+    /// <summary>
+    /// The nearest candidate in the direction pressed, counting a step sideways as twice as far; at the end of a row
+    /// the selection wraps to the row's other end.
+    /// </summary>
+    private Selectable? Neighbour(Selectable from, Vector2 direction)
+    {
+        var origin = Centre(from)!.Value;
+        var side = new Vector2(-direction.Y, direction.X);
+        Selectable? best = null, farthest = null;
+        float bestCost = float.MaxValue, farthestAway = 0;
+        foreach (var c in _candidates)
+        {
+            if (c == from) continue;
+            var delta = Centre(c)!.Value - origin;
+            var ahead = Vector2.Dot(delta, direction);
+            var aside = MathF.Abs(Vector2.Dot(delta, side));
+            if (ahead > 1f)
+            {
+                var cost = ahead + 2 * aside;
+                if (cost < bestCost) (best, bestCost) = (c, cost);
+            }
+            else if (aside < 20f && -ahead > farthestAway) (farthest, farthestAway) = (c, -ahead);
+        }
+        return best ?? farthest;
+    }
+
+    private void ShowRing(GameObject? target)
+    {
+        if (ring is null) return;
+        var bounds = target is null ? null : KeyboardSelection.ScreenBounds(target);
+        if (bounds is not { } b || ring.parent is not RectTransform parent)
+        {
+            if (ring.gameObject.activeSelf) ring.gameObject.SetActive(false);
+            return;
+        }
+        var min = KeyboardSelection.ScreenToLocal(parent, b.Min);
+        var max = KeyboardSelection.ScreenToLocal(parent, b.Max);
+        const float margin = 6f;
+        ring.anchoredPosition = (min + max) / 2;
+        ring.sizeDelta = Vector2.Abs(max - min) + new Vector2(2 * margin);
+        if (!ring.gameObject.activeSelf) ring.gameObject.SetActive(true);
+    }
+}

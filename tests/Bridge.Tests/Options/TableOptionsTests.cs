@@ -1,0 +1,122 @@
+using Bridge.Tests.Support;
+using Engine;
+using Engine.UI;
+
+namespace Bridge.Tests.Options;
+
+public class TableOptionsTests
+{
+    private static Action<SettingsStore> Returning(params string[] on) => s =>
+    {
+        GameWorld.Returning(s);
+        foreach (var key in on) s.SetInt(key, 1);
+    };
+
+    [Theory]
+    [InlineData("SortHand", TableOptions.SortHandKey)]
+    [InlineData("FourColour", TableOptions.FourColourKey)]
+    [InlineData("KeyboardPlay", TableOptions.KeyboardPlayKey)]
+    public void Each_option_of_the_settings_panel_is_stored_in_the_settings_file_and_shown_again(string toggle, string key)
+    {
+        using var world = new GameWorld(storedFile: GameWorld.Returning);
+        world.Host.Start("Preferences");
+        Assert.True(world.Host.Tap("Canvas/Settings"));
+        world.Host.StepSeconds(0.6f);
+        var path = "Popups/SoundSettings/Window/" + toggle;
+        Assert.False(world.Host.Find(path)!.GetComponent<Toggle>()!.isOn);
+
+        Assert.True(world.Host.Tap(path));
+
+        var file = new SettingsStore(Path.Combine(world.DataDirectory, "settings.json"), new Logger(_ => { }));
+        file.Load();
+        Assert.Equal(1, file.GetInt(key));
+        Assert.True(world.Host.Find(path)!.GetComponent<Toggle>()!.isOn);
+        Assert.True(world.Host.Tap(path));
+        Assert.False(world.Host.Find(path)!.GetComponent<Toggle>()!.isOn);
+        Assert.Equal(0, world.Runtime.Settings.GetInt(key));
+    }
+
+    private static List<GameCard> Dealt(GameWorld world)
+    {
+        world.Host.Start("Game");
+        Assert.True(world.Host.RunUntil(() => world.Table.AuctionButtonPanel!.activeSelf, 120), world.Host.Describe());
+        world.Host.Step();
+        return world.Table.Players[0].FirstHand.Cards;
+    }
+
+    [Fact]
+    public void A_sorted_hand_is_shown_by_suit_and_rank_while_its_list_keeps_the_deal_order()
+    {
+        using var plain = new GameWorld(seed: 3, seedSettings: Returning());
+        var dealOrder = Dealt(plain).Select(c => c.ToString()).ToList();
+        using var world = new GameWorld(seed: 3, seedSettings: Returning(TableOptions.SortHandKey));
+        var cards = Dealt(world);
+
+        Assert.Equal(dealOrder, cards.Select(c => c.ToString()));
+        var leftToRight = cards.OrderBy(c => world.Host.ScreenCentre(c.gameObject)!.Value.X).ToList();
+        int Rank(GameCard c) => c.Suit switch { StaticData.Suit.Spades => 0, StaticData.Suit.Hearts => 1, StaticData.Suit.Clubs => 2, _ => 3 } * 100 - c.Value;
+        Assert.Equal(cards.OrderBy(Rank).Select(c => c.ToString()), leftToRight.Select(c => c.ToString()));
+        Assert.NotEqual(dealOrder, leftToRight.Select(c => c.ToString()));
+    }
+
+    [Fact]
+    public void The_four_colour_deck_shows_its_own_clubs_and_diamonds()
+    {
+        using var world = new GameWorld(seed: 3, seedSettings: Returning(TableOptions.FourColourKey));
+        var cards = Dealt(world);
+        foreach (var card in cards)
+            Assert.Equal(card.Suit is StaticData.Suit.Clubs or StaticData.Suit.Diamonds ? "Image/Cards4/" : "Image/Cards/", card.Face!.name[..(card.Face.name.IndexOf('/', 6) + 1)]);
+        Assert.Contains(world.Host.VisibleSprites(), n => n.StartsWith("Image/Cards4/"));
+    }
+
+    [Fact]
+    public void With_keyboard_play_the_arrows_reach_the_tiles_and_the_legal_cards_and_Return_plays()
+    {
+        using var world = new GameWorld(seed: 3, seedSettings: Returning(TableOptions.KeyboardPlayKey));
+        Dealt(world);
+        var host = world.Host;
+        var table = world.Table;
+        var ring = host.Find("Focus")!.GetComponent<KeyboardPlay>()!.ring!.gameObject;
+        Assert.Null(host.Selected);
+        Assert.False(ring.activeSelf);
+
+        host.PressKey(Key.Right);
+        var first = host.Selected;
+        Assert.NotNull(first?.GetComponent<Bid>());
+        Assert.True(ring.activeSelf);
+        host.PressKey(Key.Right);
+        Assert.NotEqual(first, host.Selected);
+        host.PressKey(Key.Left);
+        Assert.Equal(first, host.Selected);
+        host.PressKey(Key.Down);
+        var below = host.Selected!.GetComponent<Bid>();
+        Assert.NotNull(below);
+        Assert.True(below.NumberOfTricks > first!.GetComponent<Bid>()!.NumberOfTricks || below.Suit != first.GetComponent<Bid>()!.Suit);
+
+        var calls = table.Record.Calls.Count;
+        host.PressKey(Key.Return);
+        Assert.True(table.Record.Calls.Count > calls);
+        Assert.Equal(0, table.Record.Calls[calls].Seat);
+        Assert.False(table.Record.Calls[calls].IsPass);
+
+        // Over to the play; the human leads or follows with whatever the arrows reach.
+        bool HumanTurn() => table.Players.Any(p => !p.IsAi && p.FirstHand.Cards.Any(c => c.button!.interactable)) && !Game.isMove;
+        Assert.True(host.RunUntil(() => HumanTurn() || table.AuctionButtonPanel!.activeSelf, 120), host.Describe());
+        if (table.AuctionButtonPanel!.activeSelf)
+        {
+            host.Tap("UI/AuctionButtons/Pass");
+            Assert.True(host.RunUntil(HumanTurn, 120), host.Describe());
+        }
+        host.Step();
+        host.PressKey(Key.Right);
+        var card = host.Selected!.GetComponent<GameCard>();
+        Assert.NotNull(card);
+        Assert.True(card.button!.interactable);
+        Assert.True(ring.activeSelf);
+        var plays = table.Record.Plays.Count;
+        host.PressKey(Key.Return);
+        Assert.True(host.RunUntil(() => table.Record.Plays.Count > plays, 10));
+        Assert.Equal((int)card.Suit - 1, Bridge.Review.Hands.SuitOf(table.Record.Plays[plays].Card));
+        Assert.Equal(card.Value, Bridge.Review.Hands.RankOf(table.Record.Plays[plays].Card));
+    }
+}
