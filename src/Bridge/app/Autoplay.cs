@@ -59,6 +59,8 @@ public sealed class Autoplay
     {
         // The native plug-in's panels cover the game: accept the consent, close a promotion once it can be closed.
         if ((Shown("NativeConsent", "Frame/Accept") ?? Shown("NativeAd", "Frame/Close")) is { } panelButton) return panelButton;
+        // A promotional window of the offers covers the lobby: close it as a player would.
+        if (OfferCloseButton() is { } close) return close;
         switch (SceneManager.GetActiveScene().name)
         {
             case "Menu": return Shown("Play");
@@ -95,6 +97,14 @@ public sealed class Autoplay
                 if (t.gameObject.GetComponent<Image>() is { enabled: true }) tiles.Add(t.gameObject);
         var pick = Rng.Range(0, tiles.Count + 1);
         return pick < tiles.Count ? tiles[pick] : game.AuctionButtonPanel!.transform.Find("Pass")?.gameObject;
+    }
+
+    private static GameObject? OfferCloseButton()
+    {
+        foreach (var button in EngineObject.FindObjectsOfType<GameDev.InterstitialButton>())
+            if (button.interstitialAction == GameDev.InterstitialAction.Close && button.gameObject.activeInHierarchy)
+                return button.gameObject;
+        return null;
     }
 
     private static GameObject? Shown(string name) => GameObject.Find(name) is { activeInHierarchy: true } go ? go : null;

@@ -112,6 +112,22 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Autoplay_of_a_returning_player_closes_the_lobby_s_start_offer_and_plays_on()
+    {
+        // Promotions on, consent given: the lobby opens the launch's start offer over the New deal button.
+        using var world = new GameWorld(seed: 5, nativePanels: true, seedSettings: s =>
+        {
+            GameWorld.Returning(s);
+            s.SetInt(NativeEvents.DesktopEventPlugin.ConsentKey, 1);
+        });
+        var autoplay = new Autoplay(world.Runtime, 1, TextWriter.Null);
+        ToTitle(world);
+        Assert.True(world.Host.RunUntil(() => !autoplay.Tick(), 1800), world.Host.Describe());
+        Assert.Null(autoplay.Failure);
+        Assert.Single(autoplay.Reports);
+    }
+
+    [Fact]
     public void A_new_player_goes_from_the_title_through_the_tutorial_and_a_deal_to_the_lobby_with_the_coins()
     {
         using var world = new GameWorld(seed: 11);
