@@ -27,6 +27,12 @@ public sealed class BlockManager : Behaviour
         _block = StartCoroutine(Block());
     }
 
+    internal static void ResetProcessState()
+    {
+        OnActivateBlock = null;
+        OnCallBlockOnDuration = null;
+    }
+
     private IEnumerator Block()
     {
         ActivateBlock(true);

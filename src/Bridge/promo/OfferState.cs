@@ -13,6 +13,7 @@ internal static class OfferState
         InterstitialContainer.ResetProcessState();
         OrvoInfoManager.ResetProcessState();
         Mark.ResetProcessState();
+        BlockManager.ResetProcessState();
         BottomBannerManager.ResetProcessState();
         AnaliticsBridge.ResetProcessState();
         AnalyticsDictionaryExtensions.analyticsKeys.Clear();
