@@ -1,8 +1,8 @@
-using ZinUtils;
 using System.Reflection;
 using System.Text;
 using Engine;
 using ZinLogging;
+using ZinUtils;
 
 namespace ZinConfigsParser;
 

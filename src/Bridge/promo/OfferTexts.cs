@@ -1,5 +1,5 @@
-using ZinUtils;
 using Engine;
+using ZinUtils;
 
 namespace GameDev;
 

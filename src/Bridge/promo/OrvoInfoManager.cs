@@ -1,7 +1,7 @@
-using ZinUtils;
 using CustomCode;
 using Engine;
 using ZinConfigsParser;
+using ZinUtils;
 
 namespace GameDev;
 
@@ -38,7 +38,6 @@ public sealed class OrvoInfoManager : AbstractInterstitialCyclesManager
 
     public override void WhenReady(Action callback)
     {
-        if (isInitialized && !_parseStarted) _parseStarted = true;
         if (isInitialized)
         {
             callback();

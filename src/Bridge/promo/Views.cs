@@ -1,6 +1,6 @@
-using ZinUtils;
 using Engine;
 using Engine.UI;
+using ZinUtils;
 
 namespace GameDev;
 

@@ -1,7 +1,7 @@
-using ZinUtils;
 using Engine;
 using Engine.UI;
 using ZinConfigsParser;
+using ZinUtils;
 
 namespace GameDev;
 

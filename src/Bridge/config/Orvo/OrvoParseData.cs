@@ -1,6 +1,6 @@
-using ZinUtils;
 using ZinConfigsParser;
 using ZinLogging;
+using ZinUtils;
 
 namespace GameDev;
 
