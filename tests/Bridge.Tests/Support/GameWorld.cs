@@ -82,6 +82,9 @@ public sealed class GameWorld : IDisposable
         Host.Dispose();
         // The plug-in writes on a worker; the folder goes only once nothing more will land in it.
         Analytics.Flush();
+        // Played deals are appended on a worker too.
+        try { Bridge.Review.DealArchive.Pending.Wait(TimeSpan.FromSeconds(30)); }
+        catch (AggregateException) { }
         if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
     }
 }
