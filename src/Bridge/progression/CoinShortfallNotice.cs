@@ -33,6 +33,4 @@ public sealed class CoinShortfallNotice : Behaviour
         Tweens.Alpha(gameObject, 1f, FadeTime * (1 - group.alpha)).SetIgnoreTimeScale().SetOnComplete(() =>
             Tweens.Alpha(gameObject, 0f, FadeTime).SetDelay(showTime).SetIgnoreTimeScale());
     }
-
-    public bool isShown => group is { alpha: > 0 };
 }
