@@ -14,7 +14,8 @@ public sealed class EmojiClickedEventArgs : EventArgs;
 
 /// <summary>
 /// Shows the human's emoji in their bubble; each computer seat may answer after a short wait, the later seats more
-/// often (bubble i answers with chance 1 - 0.6 / (i + 1)), each at most once at a time.
+/// often (bubble i answers with chance 1 - 0.6 / (i + 1) while the human's bubble shows, as it does right after a
+/// send, and 1 - 0.3 / (i + 1) otherwise), each at most once at a time.
 /// </summary>
 public sealed class ChatView : Behaviour, IChatView
 {
