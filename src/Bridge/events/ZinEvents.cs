@@ -277,12 +277,15 @@ public sealed class ZinEvents : Behaviour
 
     // ---- Native messages ----
 
+    // The policy's line has no space before its colon, unlike the ads' one: log readers match both as they stand.
+    private const string AdParseError = "Error Parse Event. json : ", PolicyParseError = "Error Parse Event. json: ";
+
     public void onAdEvent(string json)
     {
         if (Refused(json)) return;
-        var message = Decode(json, "Error Parse Event. json : ");
-        var kind = Field(message, "bannerType", json, "Error Parse Event. json : ");
-        var what = Field(message, "event", json, "Error Parse Event. json : ");
+        var message = Decode(json, AdParseError);
+        var kind = Field(message, "bannerType", json, AdParseError);
+        var what = Field(message, "event", json, AdParseError);
         switch (kind)
         {
             case "interstitial":
@@ -325,7 +328,7 @@ public sealed class ZinEvents : Behaviour
         }
         catch (Exception e)
         {
-            logger.LogError("Error Parse Event. json : " + Shorten(json) + "\n" + e.Message);
+            logger.LogError(AdParseError + Shorten(json) + "\n" + e.Message);
             return 0;
         }
     }
@@ -347,9 +350,9 @@ public sealed class ZinEvents : Behaviour
     public void onPolicyHandler(string json)
     {
         if (Refused(json)) return;
-        var message = Decode(json, "Error Parse Event. json: ");
-        var what = Field(message, "event", json, "Error Parse Event. json: ");
-        var type = Field(message, "type", json, "Error Parse Event. json: ");
+        var message = Decode(json, PolicyParseError);
+        var what = Field(message, "event", json, PolicyParseError);
+        var type = Field(message, "type", json, PolicyParseError);
         switch (what)
         {
             case "ready": Line("Policy ready event handled"); Policy.OnReadyEvent(); break;
