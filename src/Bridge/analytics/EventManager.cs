@@ -350,7 +350,7 @@ public sealed class EventManager : Behaviour
             return;
         }
         NativeBridge.LogEvent(logEventName);
-        logger.Log(string.Format("{0}, with name: {1}", "LogEvent", logEventName));
+        logger.Log("LogEvent, with name: " + logEventName);
         Instance?.LogEventEvent?.Invoke();
     }
 
@@ -373,7 +373,7 @@ public sealed class EventManager : Behaviour
             return;
         }
         NativeBridge.LogEvent(logEventName, data);
-        logger.Log(string.Format("{0}, with name: {1}, {2}", "LogEvent", logEventName, string.Format("data: {0}", ZinJSON.JsonEncode(data))));
+        logger.Log("LogEvent, with name: " + logEventName + ", data: " + ZinJSON.JsonEncode(data));
         Instance?.LogEventEvent?.Invoke();
     }
 
@@ -390,7 +390,7 @@ public sealed class EventManager : Behaviour
             return;
         }
         NativeBridge.LogTimedEvent(timedEventName);
-        logger.Log(string.Format("{0}, with name: {1}", "LogTimedEvent", timedEventName));
+        logger.Log("LogTimedEvent, with name: " + timedEventName);
         Instance?.LogTimedEventEvent?.Invoke();
     }
 
@@ -414,7 +414,7 @@ public sealed class EventManager : Behaviour
         }
         TrimToLimit(data);
         NativeBridge.LogTimedEvent(timedEventName, data);
-        logger.Log(string.Format("{0}, with name: {1}, {2}", "LogTimedEvent", timedEventName, string.Format("data: {0}", ZinJSON.JsonEncode(data))));
+        logger.Log("LogTimedEvent, with name: " + timedEventName + ", data: " + ZinJSON.JsonEncode(data));
         Instance?.LogTimedEventEvent?.Invoke();
     }
 
@@ -431,7 +431,7 @@ public sealed class EventManager : Behaviour
             return;
         }
         NativeBridge.EndTimedEvent(timedEventName);
-        logger.Log(string.Format("EndTimedEvent: {0}", timedEventName));
+        logger.Log("EndTimedEvent: " + timedEventName);
         Instance?.EndTimedEventEvent?.Invoke();
     }
 
@@ -448,7 +448,7 @@ public sealed class EventManager : Behaviour
             return;
         }
         NativeBridge.SetCustomData(data);
-        logger.Log(string.Format("{0} {1}", "SetCustomData", string.Format(" : {0}", ZinJSON.JsonEncode(data))));
+        logger.Log("SetCustomData  : " + ZinJSON.JsonEncode(data));
     }
 
     /// <summary>
