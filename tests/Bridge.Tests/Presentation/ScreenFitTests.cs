@@ -113,6 +113,15 @@ public class ScreenFitTests : IDisposable
         Assert.Equal(3f, pinned.transform.position.Z);
     }
 
+    private const string NarrowingFrame = """
+          - name: Canvas
+            components: [ Canvas ]
+            children:
+              - name: Frame
+                rect: { stretch: true }
+                components: [ SetCanvasScaler: { scaler: /Canvas/Frame } ]
+        """;
+
     [Theory]
     [InlineData(2400, 1080, true)]    // 2.22
     [InlineData(1080, 2400, true)]    // held upright
@@ -123,14 +132,7 @@ public class ScreenFitTests : IDisposable
     [InlineData(0, 0, false)]
     public void Very_long_screens_lose_a_margin_at_both_ends_of_the_interface(float width, float height, bool veryLong)
     {
-        var host = Start(width, height, """
-              - name: Canvas
-                components: [ Canvas ]
-                children:
-                  - name: Frame
-                    rect: { stretch: true }
-                    components: [ SetCanvasScaler: { scaler: /Canvas/Frame } ]
-            """);
+        var host = Start(width, height, NarrowingFrame);
         Assert.Equal(veryLong, SetCanvasScaler.IsIncredibleResolution);
         var frame = (RectTransform)host.Find("Canvas/Frame")!.transform;
         Assert.Equal(veryLong ? new Vector2(125, 0) : Vector2.Zero, frame.offsetMin);
@@ -140,14 +142,7 @@ public class ScreenFitTests : IDisposable
     [Fact]
     public void A_window_resized_across_the_limit_narrows_and_widens_the_interface_again()
     {
-        var host = Start(1920, 1080, """
-              - name: Canvas
-                components: [ Canvas ]
-                children:
-                  - name: Frame
-                    rect: { stretch: true }
-                    components: [ SetCanvasScaler: { scaler: /Canvas/Frame } ]
-            """);
+        var host = Start(1920, 1080, NarrowingFrame);
         var frame = (RectTransform)host.Find("Canvas/Frame")!.transform;
         foreach (var (width, left) in new[] { (2520, 125f), (3840, 125f), (1920, 0f), (2520, 125f) })
         {
