@@ -182,7 +182,7 @@ public class DesktopPluginTests : IDisposable
     }
 
     [Fact]
-    public void Reachability_probes_report_a_loopback_server_reached_and_a_closed_port_or_other_scheme_not()
+    public void Reachability_probes_report_a_loopback_server_reached_and_a_closed_port_another_scheme_or_a_host_name_not()
     {
         Start();
         using var server = new LoopbackServer(204, "");
@@ -197,12 +197,15 @@ public class DesktopPluginTests : IDisposable
         Assert.True(AwaitMessage(() => answers.Count == 2));
         Internet.CheckInternetAccess("file:///etc/hostname");
         Assert.True(AwaitMessage(() => answers.Count == 3));
-        Assert.Equal([true, false, false], answers);
+        // A host name is not a loopback address, even one that names the machine: refused unasked, server or not.
+        Internet.CheckInternetAccess($"http://localhost:{server.Port}/probe");
+        Assert.True(AwaitMessage(() => answers.Count == 4));
+        Assert.Equal([true, false, false, false], answers);
 
         Internet.StartInternetChecking(url, 1);
-        Assert.True(AwaitMessage(() => answers.Count >= 5));
+        Assert.True(AwaitMessage(() => answers.Count >= 6));
         Internet.StopInternetChecking();
-        Assert.All(answers.Skip(3), Assert.True);
+        Assert.All(answers.Skip(4), Assert.True);
         lock (server.Requests)
         {
             Assert.True(server.Requests.Count >= 3);

@@ -1,10 +1,12 @@
 using Engine.Java;
+using ZinUtils;
 
 namespace Bridge.NativeEvents;
 
 /// <summary>
 /// Probes a web address over HTTP on a background thread: any answer from the server counts as reached, a failure
-/// or the time limit as not. Each outcome goes back to the game as an "onInternetConnection" message.
+/// or the time limit as not. Each outcome goes back to the game as an "onInternetConnection" message. Like every
+/// request of this build, a probe only goes to the machine itself: any other address counts as not reached, unasked.
 /// </summary>
 public sealed class ReachabilityProbe : IDisposable
 {
@@ -48,7 +50,7 @@ public sealed class ReachabilityProbe : IDisposable
 
     private async Task<bool> Probe(string url, CancellationToken stop)
     {
-        if (!EventPluginSettings.IsWebAddress(url)) return false;
+        if (!Loopback.IsLoopbackAddress(url)) return false;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop);
         limit.CancelAfter(_timeout);
         try
