@@ -22,14 +22,9 @@ public abstract class ZinSocialAPI
             || !int.TryParse(day, NumberStyles.None, CultureInfo.InvariantCulture, out var d)
             || m is < 1 or > 12 || year is < 1 or > 9999) return;
         if (d < 1 || d > DateTime.DaysInMonth(year ?? 1, m)) return;
-        if (year is not { } y)
-        {
-            birthday = string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", "0000", m.ToString("00", CultureInfo.InvariantCulture), d.ToString("00", CultureInfo.InvariantCulture));
-            return;
-        }
-        var date = new DateTime(y, m, d);
-        birthday = string.Format(CultureInfo.InvariantCulture, "{0}:{1}:{2}", y.ToString("0000", CultureInfo.InvariantCulture), m.ToString("00", CultureInfo.InvariantCulture), d.ToString("00", CultureInfo.InvariantCulture));
-        age = Math.Floor((DateTime.Now - date).TotalDays / 365.25).ToString("0", CultureInfo.InvariantCulture);
+        birthday = string.Create(CultureInfo.InvariantCulture, $"{year ?? 0:0000}:{m:00}:{d:00}");
+        if (year is { } y)
+            age = Math.Floor((DateTime.Now - new DateTime(y, m, d)).TotalDays / 365.25).ToString("0", CultureInfo.InvariantCulture);
     }
 
     protected static int? Year(string text)
