@@ -53,7 +53,7 @@ public sealed class NoMoney : Behaviour
         panelReward?.OpenPanel(false);
     }
 
-    /// <summary>Highlight on and off, bound to the coins' pointer events in the scene.</summary>
+    /// <summary>Lights the coins up; bound to the panel's opening in the scene.</summary>
     public void OpenCoin()
     {
         if (_lit) return;
@@ -62,6 +62,7 @@ public sealed class NoMoney : Behaviour
         if (coin2 is not null) { _coinColors[1] = coin2.color; coin2.color = material; }
     }
 
+    /// <summary>Puts the coins' own colours back; bound to the panel's closing in the scene.</summary>
     public void CloseCoin()
     {
         if (!_lit) return;
