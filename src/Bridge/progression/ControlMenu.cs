@@ -231,7 +231,7 @@ public sealed class ControlMenu : Behaviour
 
     private List<ButtonControl?> Items(int n) => n switch { 0 => pers, 1 => card, _ => background };
 
-    private List<ButtonControl> Present(int n) => Items(n).Where(i => i is not null).Select(i => i!).ToList();
+    private List<ButtonControl> Present(int n) => Items(n).OfType<ButtonControl>().ToList();
 
     private static int Selection(int n) => n switch
     {
