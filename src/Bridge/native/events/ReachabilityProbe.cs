@@ -24,16 +24,18 @@ public sealed class ReachabilityProbe : IDisposable
     public void StartRepeating(string url, int intervalSeconds, NativeMessages messages, string receiver)
     {
         Stop();
-        var cts = _repeating = new CancellationTokenSource();
+        _repeating = new CancellationTokenSource();
+        // The token is taken here: Stop disposes its source on the main thread while the loop may still be running.
+        var stop = _repeating.Token;
         var interval = TimeSpan.FromSeconds(Math.Max(1, intervalSeconds));
         _ = Task.Run(async () =>
         {
-            while (!cts.IsCancellationRequested)
+            while (!stop.IsCancellationRequested)
             {
-                var reached = await Probe(url, cts.Token).ConfigureAwait(false);
-                if (cts.IsCancellationRequested) break;
+                var reached = await Probe(url, stop).ConfigureAwait(false);
+                if (stop.IsCancellationRequested) break;
                 Report(messages, receiver, reached);
-                try { await Task.Delay(interval, cts.Token).ConfigureAwait(false); }
+                try { await Task.Delay(interval, stop).ConfigureAwait(false); }
                 catch (OperationCanceledException) { break; }
             }
         });
