@@ -38,7 +38,6 @@ public sealed class NativeAdPanel : Behaviour
 
     public bool rewarded => _rewarded;
     public bool closable => close is { } c && c.gameObject.activeSelf;
-    public bool completed => _completed;
 
     public void Show(Promotion promotion, float seconds, bool rewarded, Action onCompleted, Action onClosed)
     {
