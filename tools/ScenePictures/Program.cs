@@ -6,8 +6,9 @@ using Engine;
 using Engine.Desktop;
 
 // Saves one scene's picture in a window of a given size, for checking the layout at other window shapes:
-//   ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS] [play]   (needs a display, or SDL_VIDEODRIVER=offscreen)
-// "play" lets the computer play the human's seat too, to show a table in the middle of play.
+//   ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS] [play|tutorial|tutorial-play]   (needs a display, or SDL_VIDEODRIVER=offscreen)
+// "play" lets the computer play the human's seat too, to show a table in the middle of play; "tutorial" shows the
+// first table of a new player, with its introduction ("tutorial-play" plays it too).
 // The scene is entered through the loader as a returning player; "Dummy" shows the loader on its way to the title.
 if (args.Length < 4)
 {
@@ -35,7 +36,8 @@ try
         LogSink = e => { if (e.Type != LogType.Log) Console.Error.WriteLine($"[{e.Type}] {e.Message}"); },
     })).Install();
     runtime.Settings.SetInt("firstGameLaunch", 0);
-    runtime.Settings.SetInt("IsTutorial", 2);
+    var mode = args.Length > 6 ? args[6] : "";
+    if (!mode.StartsWith("tutorial", StringComparison.Ordinal)) runtime.Settings.SetInt("IsTutorial", 2);
     // The privacy panel of a first start would cover every scene.
     runtime.Settings.SetInt("NativePolicyAccepted", 1);
     if (scene == "SceneCustomCode") SceneManager.LoadScene(0);
@@ -44,7 +46,7 @@ try
         Dummy.sceneToLoad = scene == "Dummy" ? "Menu" : scene;
         SceneManager.LoadScene("Dummy");
     }
-    var autoplay = args.Length > 6 && args[6] == "play" ? new Autoplay(runtime, 1, TextWriter.Null) : null;
+    var autoplay = mode.EndsWith("play", StringComparison.Ordinal) ? new Autoplay(runtime, 1, TextWriter.Null) : null;
     using var window = new DesktopWindow(runtime, fonts, content, new WindowOptions
     {
         AfterFrame = autoplay is null ? null : () => { autoplay.Tick(); return true; },
