@@ -112,7 +112,13 @@ public sealed class SoundMixTests : IDisposable
     {
         var (content, _) = Bridge.App.GameContent.Create(_data, _ => { });
         var mix = new SoundMix(Rate, content.LoadClip, m => Assert.Fail(m));
-        Game.isMove = Game.isShowing = false;
+        // As a new process starts: no music player left over from another test's table.
+        Game.isMove = Game.isShowing = Game.FlagStartGame = false;
+        Tutorial.state = 0;
+        DontDestroySecond.isLoaded = false;
+        Undestroyable.instance = null;
+        VoxMusic.ResetProcessState();
+        VoxSound.ResetProcessState();
         using var host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = _data, Seed = 1, Audio = mix }));
         host.Runtime.Settings.SetInt("IsTutorial", 2);
         Dummy.sceneToLoad = "Game";

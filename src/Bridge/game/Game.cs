@@ -329,8 +329,9 @@ public sealed class Game : Behaviour
             bid.NumberOfTricks = 1 + i / 5;
             var text = Instantiate(textTemplate, tile.transform);
             text.transform.localScale = Vector3.One;
-            if (text.GetComponent<TextMesh>() is { } tm)
-                tm.text = bid.Suit == StaticData.Suit.NT ? "NT" : bid.NumberOfTricks.ToString(CultureInfo.InvariantCulture);
+            // Every tile shows its level, no-trump ones too: their badge already reads "NT", and a lone "NT" would not
+            // say which level it bids once the lower tiles of its row are gone.
+            if (text.GetComponent<TextMesh>() is { } tm) tm.text = bid.NumberOfTricks.ToString(CultureInfo.InvariantCulture);
             text.transform.position = tile.transform.position;
         }
     }

@@ -40,6 +40,7 @@ internal sealed class EventSystem
             foreach (var h in Handlers(_dragTarget, _dragHandlers)) h.OnDrag(_data);
             _lastPos = input.mousePosition;
         }
+        Hover(rt, input.mousePosition);
         if (input.GetKeyDown(Key.Tab)) SelectNext(rt);
         if (input.GetKeyDown(Key.Return) && _selected is { } sel)
         {
@@ -56,6 +57,18 @@ internal sealed class EventSystem
         if (!Reachable(rt, s)) return false;
         _selected = s;
         return true;
+    }
+
+    private Selectable? _hovered;
+
+    /// <summary>Marks the control under the pointer, by the last frame's drawing, so it can show that it would answer a tap.</summary>
+    private void Hover(Runtime rt, Vector2 pointer)
+    {
+        var over = FindUp<Selectable>(HitTest(rt, pointer))?.GetComponent<Selectable>();
+        if (over == _hovered) return;
+        if (_hovered is not null) _hovered.isPointerOver = false;
+        _hovered = over;
+        if (over is not null) over.isPointerOver = true;
     }
 
     /// <summary>A control the keyboard may select and submit: an interactable one that a tap could reach now.</summary>

@@ -33,6 +33,11 @@ public abstract class Selectable : Behaviour
     public Color pressedTint = new(0.85f, 0.85f, 0.85f);
     internal bool pressed;
 
+    /// <summary>True while held down by the pointer.</summary>
+    public bool isPressed => pressed;
+    /// <summary>True while the pointer rests over the control and nothing covers it there.</summary>
+    public bool isPointerOver { get; internal set; }
+
     public bool IsInteractable()
     {
         if (!interactable || !isActiveAndEnabled) return false;

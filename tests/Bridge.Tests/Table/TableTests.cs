@@ -67,8 +67,49 @@ public class TableTests : IDisposable
         var tiles = Table.AuctionPanel!.transform.children.Select(t => t.gameObject.GetComponent<Bid>()!).ToList();
         Assert.Equal(35, tiles.Count);
         Assert.Equal((StaticData.Suit.Clubs, 1), (tiles[0].Suit, tiles[0].NumberOfTricks));
-        Assert.Equal("NT", tiles[4].GetComponentInChildren<TextMesh>()!.text);
+        Assert.Equal((StaticData.Suit.NT, "1"), (tiles[4].Suit, tiles[4].GetComponentInChildren<TextMesh>()!.text));
+        Assert.Equal("7", tiles[34].GetComponentInChildren<TextMesh>()!.text);
         Assert.Equal((StaticData.Suit.NT, 7), (tiles[34].Suit, tiles[34].NumberOfTricks));
+    }
+
+    [Fact]
+    public void Each_tile_on_offer_stands_on_a_backing_that_answers_the_pointer_and_the_turn_marker_keeps_off_the_tiles()
+    {
+        DealAndReachAuction();
+        var backings = _world.Host.Find("Auction/Backings")!.transform;
+        Image Backing(int i) => backings.GetChild(i).gameObject.GetComponent<Image>()!;
+        var box = _world.Host.FindComponent<BiddingBox>()!;
+        _world.Host.Step();
+        Assert.Equal(35, backings.childCount);
+        Assert.False(Table.turnShower!.gameObject.activeSelf, "the turn marker sits on the tiles");
+        Assert.All(Enumerable.Range(0, 35), i => Assert.True(Backing(i).enabled));
+
+        // Under the pointer, then held down, then left.
+        var centre = _world.Host.ScreenCentre(TileAt(20))!.Value;
+        _world.Runtime.Input.QueuePointerMove(centre);
+        _world.Host.Step(2);
+        Assert.Equal(box.hover, Backing(20).color);
+        Assert.Equal(box.normal, Backing(19).color);
+        _world.Runtime.Input.QueuePointer(centre, true);
+        _world.Host.Step(2);
+        Assert.Equal(box.pressed, Backing(20).color);
+        _world.Runtime.Input.QueuePointer(new System.Numerics.Vector2(1, 1), false);
+        _world.Host.Step(2);
+        Assert.Equal(box.normal, Backing(20).color);
+
+        // East's opening takes its tile and the lower ones off the box, backings too.
+        Assert.True(_world.Host.Tap("UI/AuctionButtons/Pass"));
+        _world.Host.Step();
+        var opening = Table.AuctionPanel!.transform.children.Select(t => t.gameObject.GetComponent<Bid>()).ToList().IndexOf(Table._contract.Bid);
+        Assert.InRange(opening, 0, 13);
+        Assert.All(Enumerable.Range(0, opening + 1), i => Assert.False(Backing(i).enabled, $"backing {i}"));
+        Assert.True(Backing(opening + 1).enabled);
+
+        // The marker comes back for the play.
+        Assert.True(_world.Host.Tap(TileAt(30)));
+        _world.Host.Step();
+        Assert.False(Table.AuctionCanvas1!.gameObject.activeSelf);
+        Assert.True(Table.turnShower!.gameObject.activeSelf);
     }
 
     [Fact]
