@@ -1,7 +1,8 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// Breaks a text into lines that fit a width (at spaces, or between CJK characters, or inside a word that is too long)
+/// Breaks a text into lines that fit a width (at spaces, between Chinese or Japanese characters, or inside a word that
+/// is too long)
 /// and, when asked, shrinks the size until the lines fit a height. The result is kept until an input changes.
 /// </summary>
 internal sealed class TextLayout
@@ -69,6 +70,7 @@ internal sealed class TextLayout
                 {
                     var cut = line.Length - 1;
                     while (cut > 1 && measurer.MeasureWidth(font, size, bold, line[..cut]) > width) cut--;
+                    while (cut > 1 && IsClosing(line[cut])) cut--;
                     Emit(measurer, font, size, bold, line[..cut]);
                     line = line[cut..];
                 }
@@ -86,9 +88,10 @@ internal sealed class TextLayout
     }
 
     /// <summary>
-    /// The end of the next unbreakable piece: a word with its trailing spaces, or one CJK character. Closing
-    /// punctuation stays with what comes before it and an opening bracket with what follows, so that no line of
-    /// Japanese, Chinese or Korean starts with a full stop or ends with an open bracket.
+    /// The end of the next unbreakable piece: a word with its trailing spaces, or one Chinese or Japanese character.
+    /// Closing marks (full stops, closing brackets, small kana, the long-vowel mark) stay with what comes before them
+    /// and an opening bracket with what follows, so that no line starts with a closing mark or ends with an opening
+    /// one. Korean is written with spaces between words and breaks only there, as Latin text does.
     /// </summary>
     private static int NextBreak(string s, int start)
     {
@@ -102,9 +105,15 @@ internal sealed class TextLayout
         return i;
     }
 
-    private static bool IsOpening(char c) => "（「『【〈《〔(".Contains(c);
+    private const string Opening = "（「『【〈《〔［｛〘〖〝＜(\u2018\u201C\u00AB\u2039";
+    private const string Closing = "、。，．！？：；）」』】〉》〕］｝〙〗〟＞ー・…‥〜～％々〻ゝゞヽヾ"
+        + "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ.,!?:;)%\u2019\u201D\u00BB\u203A";
 
-    private static bool IsClosing(char c) => "、。，．！？：；）」』】〉》〕ー.,!?:;)".Contains(c);
+    private static bool IsOpening(char c) => Opening.Contains(c);
 
-    private static bool IsCjk(char c) => c >= 0x2E80 && c <= 0xD7FF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF;
+    private static bool IsClosing(char c) => Closing.Contains(c);
+
+    private static bool IsCjk(char c) => (c >= 0x2E80 && c <= 0xD7FF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF) && !IsHangul(c);
+
+    private static bool IsHangul(char c) => c >= 0xAC00 && c <= 0xD7FF || c >= 0x3130 && c <= 0x318F || c >= 0xA960 && c <= 0xA97F || c >= 0xFFA0 && c <= 0xFFDC;
 }

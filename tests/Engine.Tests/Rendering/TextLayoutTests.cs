@@ -31,8 +31,17 @@ public class TextLayoutTests
     [InlineData("Play 北南東", 6, new[] { "Play 北", "南東" })]
     [InlineData("北南東。西", 3, new[] { "北南", "東。西" })]                // no line starts with closing punctuation
     [InlineData("北南（東）", 3, new[] { "北南", "（東）" })]                // nor ends with an opening bracket
-    [InlineData("가나다. 라(마)", 3, new[] { "가나", "다.", "라", "(마)" })]
-    public void Lines_break_at_spaces_between_cjk_characters_and_inside_overlong_words(string text, float width, string[] expected)
+    [InlineData("北南東ー西", 3, new[] { "北南", "東ー西" })]                // nor with the long-vowel mark,
+    [InlineData("あいうっえ", 3, new[] { "あい", "うっえ" })]                // a small kana,
+    [InlineData("北南東…西", 3, new[] { "北南", "東…西" })]                  // an ellipsis,
+    [InlineData("北南東！？", 3, new[] { "北南", "東！？" })]                // or full-width marks
+    [InlineData("北南「東」", 4, new[] { "北南", "「東」" })]
+    [InlineData("你好，世界。", 2, new[] { "你", "好，", "世", "界。" })]      // Chinese keeps its commas with the word before
+    [InlineData("abc.", 3, new[] { "ab", "c." })]                           // a cut word leaves no mark at a line start
+    [InlineData("환영합니다 친구", 6, new[] { "환영합니다", "친구" })]           // Korean breaks between words,
+    [InlineData("가나다. 라(마)", 4, new[] { "가나다.", "라(마)" })]
+    [InlineData("환영합니다", 3, new[] { "환영합", "니다" })]                   // and inside one only when it is wider than the line
+    public void Lines_break_by_the_rules_of_each_script(string text, float width, string[] expected)
         => Assert.Equal(expected, Wrap(text, width));
 
     [Fact]
