@@ -409,16 +409,21 @@ public sealed class DoubleDummySolver
         }
         if (!beats) return suit == lead ? -rank : -20 - rank;
         if (later == 0) return 100 - rank;
-        return CanBeBeaten(card, lead, seat, later) ? 20 - rank : 80 - rank;
+        if (!CanBeBeaten(card, lead, seat, later)) return 80 - rank;
+        // Second hand plays low rather than a card third hand can beat; third hand tries it before ducking.
+        return position == 1 ? -30 - rank : 20 - rank;
     }
 
-    /// <summary>Whether one of the next <paramref name="later"/> seats after <paramref name="seat"/> may play a card that beats <paramref name="card"/>.</summary>
+    /// <summary>
+    /// Whether an opponent among the next <paramref name="later"/> seats after <paramref name="seat"/> may play a card
+    /// that beats <paramref name="card"/> (partner beating it takes the trick for the side all the same).
+    /// </summary>
     private bool CanBeBeaten(ulong card, int lead, int seat, int later)
     {
         var suit = Hands.SuitOf(card);
         var above = ~((card << 1) - 1) & Hands.SuitMask(suit);
         var trumps = _trump == Hands.NoTrump ? 0 : Hands.SuitMask(_trump);
-        for (var k = 1; k <= later; k++)
+        for (var k = 1; k <= later; k += 2)
         {
             var hand = _hands[(seat + k) & 3];
             if ((hand & Hands.SuitMask(lead)) != 0)

@@ -8,16 +8,19 @@ namespace Bridge.Review;
 /// </summary>
 internal sealed class TranspositionTable
 {
-    private const int Ways = 8;
+    // Every position with the same suit lengths falls in one bucket (the entry's generalisation leaves nothing else to
+    // hash on), and one deal makes many such positions: a wide bucket keeps them from pushing each other out.
+    private const int Ways = 128;
 
     private readonly Entry[] _entries;
     private readonly int _bucketMask;
-    private byte _age;
+    private uint _age;
 
     public TranspositionTable(int bits)
     {
-        _entries = new Entry[1 << bits];
-        _bucketMask = (1 << bits) / Ways - 1;
+        var size = Math.Max(1 << bits, Ways);
+        _entries = new Entry[size];
+        _bucketMask = size / Ways - 1;
     }
 
     private struct Entry
@@ -26,7 +29,8 @@ internal sealed class TranspositionTable
         // Per suit: the owners of its top cards, two bits each from the top, and their count above bit 26.
         public uint Top0, Top1, Top2, Top3;
         public byte Tag; // leader + 4·trump + 1; 0 marks an empty slot
-        public byte Lower, Upper, Age;
+        public byte Lower, Upper;
+        public uint Age;
     }
 
     public void Clear() => Array.Clear(_entries);
@@ -74,7 +78,7 @@ internal sealed class TranspositionTable
                 return;
             }
             if (e.Tag == 0) victim = i;
-            else if (_entries[victim].Tag != 0 && (byte)(_age - e.Age) > (byte)(_age - _entries[victim].Age)) victim = i;
+            else if (_entries[victim].Tag != 0 && _age - e.Age > _age - _entries[victim].Age) victim = i;
         }
         _age++;
         _entries[victim] = new Entry
