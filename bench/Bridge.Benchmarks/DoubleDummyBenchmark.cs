@@ -23,15 +23,7 @@ public class DoubleDummyBenchmark
     {
         var random = new Random(2026);
         _deals = new (ulong[], int, int)[Deals];
-        for (var i = 0; i < Deals; i++)
-        {
-            var pack = new ulong[52];
-            for (var k = 0; k < 52; k++) pack[k] = Hands.Bit(k / 13, k % 13 + 2);
-            random.Shuffle(pack);
-            var hands = new ulong[4];
-            for (var k = 0; k < 52; k++) hands[k % 4] |= pack[k];
-            _deals[i] = (hands, random.Next(5), random.Next(4));
-        }
+        for (var i = 0; i < Deals; i++) _deals[i] = RandomDeals.Next(random);
     }
 
     [Benchmark]
