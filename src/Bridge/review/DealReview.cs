@@ -28,12 +28,20 @@ public sealed class DealReview : PopupPanel
 
     public int Tricks => _tricks;
 
-    /// <summary>Starts the analysis of a finished deal on a worker, so that it is ready by the time the review opens.</summary>
+    /// <summary>Keeps the finished deal for the review.</summary>
     public void Prepare(DealRecord deal)
     {
         _deal = deal;
         _tricks = 0;
-        if (!deal.HasContract) return;
+    }
+
+    /// <summary>
+    /// Starts the analysis on a worker when the review first opens: a search can take seconds of a core and a table
+    /// of several megabytes, which a player who never looks back should not pay for after every deal.
+    /// </summary>
+    private void StartAnalysis(DealRecord deal)
+    {
+        if (_par is not null || !deal.HasContract) return;
         var analysis = new PlayAnalysis(deal);
         var token = _cancel.Token;
         _par = Task.Run(analysis.Par, token);
@@ -44,6 +52,7 @@ public sealed class DealReview : PopupPanel
     public void Show()
     {
         if (_deal is null) return;
+        StartAnalysis(_deal);
         _tricks = 0;
         _shownAnalysis = "";
         if (auctionText is not null) auctionText.text = DealText.Auction(_deal);
