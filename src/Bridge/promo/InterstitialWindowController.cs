@@ -19,9 +19,33 @@ public sealed class InterstitialWindowController : Behaviour
     public List<WindowPool> windowPool = [];
     public WindowPool? currentInterstitialWindow;
 
+    private readonly List<InterstitialButton> _buttons = [];
+
+    /// <summary>True while some controller shows a window: the scene's own keys wait until it is closed.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            foreach (var controller in FindObjectsOfType<InterstitialWindowController>())
+                if (controller.currentInterstitialWindow?.interstitialWindow is { activeInHierarchy: true }) return true;
+            return false;
+        }
+    }
+
     protected override void OnEnable() => InterstitialEventManager.onActivateInterstitialWindow += Activate;
 
     protected override void OnDisable() => InterstitialEventManager.onActivateInterstitialWindow -= Activate;
+
+    /// <summary>The back key closes the open window as its close button would, cool-down included.</summary>
+    protected override void Update()
+    {
+        if (currentInterstitialWindow?.interstitialWindow is not { activeInHierarchy: true } open || !Input.ConsumeKeyDown(Key.Escape)) return;
+        _buttons.Clear();
+        open.GetComponentsInChildren(_buttons);
+        var close = _buttons.FirstOrDefault(b => b.interstitialAction == InterstitialAction.Close && b.isActiveAndEnabled);
+        if (close?.button is { } button) button.onClick.Invoke();
+        else Close(new InterstitialWindow { id = currentInterstitialWindow.Id });
+    }
 
     private void Activate(InterstitialWindow? window, bool status)
     {

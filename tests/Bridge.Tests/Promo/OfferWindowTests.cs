@@ -89,6 +89,24 @@ public sealed class OfferWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_and_return_belong_to_an_open_window_first()
+    {
+        var world = Lobby();
+        Assert.Equal("MiniGameOffer", Windows(world).Open);
+        world.Host.PressKey(Key.Return);
+        world.Host.Step(2);
+        Assert.Equal("Preferences", world.Host.ActiveScene);
+        world.Host.PressKey(Key.Escape);
+        world.Host.Step(2);
+        Assert.Null(Windows(world).Open);
+        Assert.Equal("Preferences", world.Host.ActiveScene);
+        // Closing by the back key starts the offer's cool-down, as its close button does.
+        Assert.False(InterstitialTimerManager.TimeIsOver);
+        world.Host.PressKey(Key.Escape);
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5));
+    }
+
+    [Fact]
     public void The_lobby_place_button_opens_the_window_the_offers_block_places_there()
     {
         var world = Lobby();

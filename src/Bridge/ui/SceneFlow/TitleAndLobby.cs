@@ -51,14 +51,15 @@ public sealed class Preferences : Behaviour
     {
         if (BackKey.Pressed()) SceneLoader.ThroughLoader("Menu");
         // Return over an open panel belongs to the panel, and on a control chosen with Tab to that control.
-        if (!PopupPanel.isAnyPopupShowing && Input.ConsumeKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
+        if (Input.GetKeyDown(Key.Return) && !PopupPanel.isAnyPopupShowing && !GameDev.InterstitialWindowController.AnyOpen && Input.ConsumeKeyDown(Key.Return))
+            SceneLoader.ThroughLoader("Game");
     }
 }
 
-/// <summary>The back key for a scene's own handler: an open popup panel answers it first, once per press.</summary>
+/// <summary>The back key for a scene's own handler: an open popup panel or promotional window answers it first, once per press.</summary>
 public static class BackKey
 {
-    public static bool Pressed() => Input.GetKeyDown(Key.Escape) && !PopupPanel.isAnyPopupShowing && Input.ConsumeKeyDown(Key.Escape);
+    public static bool Pressed() => Input.GetKeyDown(Key.Escape) && !PopupPanel.isAnyPopupShowing && !GameDev.InterstitialWindowController.AnyOpen && Input.ConsumeKeyDown(Key.Escape);
 }
 
 /// <summary>Going through the loader: name the target, then load "Dummy".</summary>
