@@ -16,6 +16,9 @@ public sealed record AppOptions
     public float? AfterSeconds { get; init; }
     public int? AutoplayDeals { get; init; }
     public bool ReportStartup { get; init; }
+    /// <summary>Frames per second at most in the window; 0 leaves them unpaced.</summary>
+    public double FrameRate { get; init; } = Engine.Desktop.DesktopWindow.DefaultFrameRate;
+    public bool ReportFrames { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -29,7 +32,10 @@ public sealed record AppOptions
           --screenshot FILE     save the window's picture as PNG (after --after seconds, default 2), then quit
           --after SECONDS       seconds of frames before the screenshot, or before quitting without one
           --autoplay N          let the computer play N deals, then quit
-          --report-startup      print "first-frame-ms: X" on stderr when the title is first shown, then quit
+          --report-startup      print "first-picture-ms: X" on stderr when the first frame is shown and
+                                "first-frame-ms: X" when the title is, then quit
+          --fps N               frames per second at most in the window (default 60; 0 for unpaced)
+          --report-frames       print frame figures by scene on stderr when the run ends
           --help                show this text
         """;
 
@@ -60,6 +66,8 @@ public sealed record AppOptions
                     "--after" => options with { AfterSeconds = Seconds(arg, Value()) },
                     "--autoplay" => options with { AutoplayDeals = Integer(arg, Value(), 1) },
                     "--report-startup" => options with { ReportStartup = true },
+                    "--fps" => options with { FrameRate = Integer(arg, Value(), 0) },
+                    "--report-frames" => options with { ReportFrames = true },
                     "--help" or "-h" => options with { Help = true },
                     _ => throw new FormatException($"Unknown option {arg}."),
                 };

@@ -158,6 +158,7 @@ public static class Program
         {
             var autoplay = Autoplay(options, runtime);
             var quitAfter = options.ScreenshotFile is null ? options.AfterSeconds : null;
+            var frames = options.ReportFrames ? new FrameReport() : null;
             var windowOptions = new WindowOptions
             {
                 FullScreen = options.FullScreen,
@@ -167,7 +168,13 @@ public static class Program
                 QuitAfterSeconds = quitAfter,
                 AfterFrame = autoplay,
                 Audio = audio,
+                FrameRate = options.FrameRate,
+                Frames = frames,
                 StartupScene = TitleScene,
+                FirstPictureShown = ms =>
+                {
+                    if (options.ReportStartup) Console.Error.WriteLine($"first-picture-ms: {ms:F0}");
+                },
                 FirstFrameShown = ms =>
                 {
                     if (!options.ReportStartup) return;
@@ -178,6 +185,7 @@ public static class Program
             };
             window = new DesktopWindow(runtime, fonts, content, windowOptions);
             window.Run();
+            frames?.Print(Console.Error);
             // A screenshot asked for and not saved is a failed run, whatever else went well.
             return options.ScreenshotFile is not null && window.LastScreenshotSaved is not true ? ExitFailed : runtime.ExitCode;
         }

@@ -14,6 +14,8 @@ namespace Engine.Desktop;
 /// blending. Texts come from the font library as glyph quads, which are placed and rotated here like sprites.
 /// The frame is drawn into a picture of the window's size and then copied to the window: some drivers (the offscreen
 /// one among them) keep the window's first surface size after a resize, and screenshots read the picture.
+/// A frame whose list is the same as the one on screen is not drawn again: <see cref="Kept"/> tells the window to
+/// leave the shown picture in place.
 /// </summary>
 public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposable
 {
@@ -35,6 +37,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private readonly SpriteBatch _copy;
     private RenderTarget2D? _frame;
     private int _frameSamples;
+    private readonly FrameMemory _shown = new();
     private Letterbox _box;
     private Rect _clip;
 
@@ -62,6 +65,12 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         set => _box = value;
     }
 
+    /// <summary>True when the last frame's list matched the picture on screen and nothing was drawn.</summary>
+    public bool Kept { get; private set; }
+
+    /// <summary>The window's picture may no longer be what was drawn (shown again, resized, uncovered): draw the next frame.</summary>
+    public void Invalidate() => _shown.Invalidate();
+
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
     public void Render(DrawList list)
@@ -75,7 +84,10 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
             _frame?.Dispose();
             _frame = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, samples, RenderTargetUsage.DiscardContents);
             _frameSamples = samples;
+            _shown.Invalidate();
         }
+        Kept = _shown.Matches(list, _box);
+        if (Kept) return;
         _textures.Limit = list.TextureLimit;
         _device.SetRenderTarget(_frame);
         _device.Clear(BarColor);

@@ -21,8 +21,14 @@ public sealed class WindowOptions
     public Func<bool>? AfterFrame { get; init; }
     /// <summary>Told the milliseconds from process start to the first frame of <see cref="StartupScene"/> on screen.</summary>
     public Action<double>? FirstFrameShown { get; init; }
+    /// <summary>Told the milliseconds from process start to the very first frame on screen, whatever its scene.</summary>
+    public Action<double>? FirstPictureShown { get; init; }
     /// <summary>The scene whose first frame counts as started; null counts the very first frame.</summary>
     public string? StartupScene { get; init; }
+    /// <summary>Frames per second at most (0: as fast as they come); a display that reports a lower rate lowers it.</summary>
+    public double FrameRate { get; init; } = DesktopWindow.DefaultFrameRate;
+    /// <summary>Collects frame figures for the benchmark, if given.</summary>
+    public FrameReport? Frames { get; init; }
     /// <summary>The sound backend the runtime plays through, if any; the window gives it its per-frame turn.</summary>
     public DesktopAudio? Audio { get; init; }
     public Action<string> Log { get; init; } = _ => { };
@@ -36,6 +42,7 @@ public sealed class WindowOptions
 public sealed class DesktopWindow : Game
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const double DefaultFrameRate = 60;
 
     private readonly Runtime _runtime;
     private readonly FontLibrary _fonts;
@@ -44,6 +51,7 @@ public sealed class DesktopWindow : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowSizeStore _sizeStore;
     private readonly DesktopInput _input = new();
+    private FramePacer _pacer = new(0);
     private DesktopRenderer? _renderer;
     private WindowSize _windowed;
     private double _framesSeconds;
@@ -91,11 +99,20 @@ public sealed class DesktopWindow : Game
     protected override void LoadContent()
     {
         _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log);
+        // Frames are paced here rather than by the swap: a virtual display, or a driver told not to, never waits for it.
+        _pacer = new FramePacer(PacedRate(_options.FrameRate, SdlWindowExtras.DisplayRefreshRate(Window.Handle)));
+        SdlEventWatch.Watch(_input.Clicks, () => _renderer?.Invalidate());
         UpdateScreen();
     }
 
+    /// <summary>The rate frames are held to: the one asked for, lowered to the display's when it reports a lower one.</summary>
+    public static double PacedRate(double wanted, int displayHz)
+        => wanted > 0 && displayHz > 0 ? Math.Min(wanted, displayHz) : wanted;
+
     protected override void Update(GameTime gameTime)
     {
+        _pacer.Wait();
+        _options.Frames?.FrameStarted(SceneManager.GetActiveScene().name);
         if (_input.Poll(_runtime.Input, _renderer?.Box ?? default, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
         if (_runtime.Device.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
         if (_runtime.Device.SleepTimeout != _sleepTimeout)
@@ -129,19 +146,26 @@ public sealed class DesktopWindow : Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        // An unchanged frame leaves the picture on screen as it is: nothing was drawn, nothing is swapped in.
+        var kept = _renderer is { Kept: true } && HasShownFrame;
+        if (!kept) base.EndDraw();
+        _options.Frames?.FrameEnded(!kept);
+        if (!HasShownFrame) _options.FirstPictureShown?.Invoke(SinceProcessStart());
         HasShownFrame = true;
         if (_firstFrameShown || !_startupSceneDrawn) return;
         _firstFrameShown = true;
-        _options.FirstFrameShown?.Invoke((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        _options.FirstFrameShown?.Invoke(SinceProcessStart());
         // The icon is a drawn picture: it waits until the game is on screen, to keep start-up short.
         if (_content.IconPicture is { } icon && _content.LoadPicture(icon) is { } pixels) SdlWindowExtras.SetIcon(Window.Handle, pixels);
     }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private void SetFocus(bool focused)
     {
         if (_focused == focused) return;
         _focused = focused;
+        _renderer?.Invalidate();
         _runtime.NotifyFocus(focused);
     }
 
@@ -183,6 +207,7 @@ public sealed class DesktopWindow : Game
     /// <summary>Keeps the letterbox and the engine's screen size in step with the back buffer.</summary>
     private void UpdateScreen()
     {
+        _renderer?.Invalidate();
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Device.ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
         if (_renderer is not null) _renderer.Box = Letterbox.Fit(_runtime.Device.ViewSize, pp.BackBufferWidth, pp.BackBufferHeight);
@@ -224,6 +249,7 @@ public sealed class DesktopWindow : Game
 
     private void OnExiting()
     {
+        SdlEventWatch.Stop();
         _runtime.NotifyQuit();
         _sizeStore.Save(_windowed);
     }

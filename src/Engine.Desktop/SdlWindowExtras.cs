@@ -25,7 +25,7 @@ internal static unsafe class SdlWindowExtras
         return 0;
     }
 
-    private static nint Export(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var f) ? f : 0;
+    internal static nint Export(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var f) ? f : 0;
 
     public static void SetIcon(nint window, PixelImage icon)
     {
@@ -51,6 +51,24 @@ internal static unsafe class SdlWindowExtras
         nint finish;
         fixed (byte* name = "glFinish\0"u8) finish = lookup(name);
         if (finish != 0) ((delegate* unmanaged<void>)finish)();
+    }
+
+    /// <summary>The refresh rate of the display the window is on, in Hz; 0 when unknown.</summary>
+    public static int DisplayRefreshRate(nint window)
+    {
+        var index = (delegate* unmanaged<nint, int>)Export("SDL_GetWindowDisplayIndex");
+        var mode = (delegate* unmanaged<int, DisplayMode*, int>)Export("SDL_GetCurrentDisplayMode");
+        if (index == null || mode == null || window == 0) return 0;
+        var display = index(window);
+        DisplayMode m;
+        return display >= 0 && mode(display, &m) == 0 ? Math.Max(0, m.RefreshRate) : 0;
+    }
+
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width, Height, RefreshRate;
+        public nint DriverData;
     }
 
     public static void AllowScreenSaver(bool allow)

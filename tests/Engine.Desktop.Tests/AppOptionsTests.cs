@@ -15,6 +15,8 @@ public class AppOptionsTests
         { ["--screenshot", "shot.png", "--after", "2.5"], new AppOptions { ScreenshotFile = "shot.png", AfterSeconds = 2.5f } },
         { ["--headless", "--autoplay", "3"], new AppOptions { Headless = true, AutoplayDeals = 3 } },
         { ["--report-startup", "--after", "0"], new AppOptions { ReportStartup = true, AfterSeconds = 0 } },
+        { ["--fps", "0", "--report-frames"], new AppOptions { FrameRate = 0, ReportFrames = true } },
+        { ["--fps", "144"], new AppOptions { FrameRate = 144 } },
         { ["--help"], new AppOptions { Help = true } },
     };
 
@@ -35,6 +37,7 @@ public class AppOptionsTests
     [InlineData("--screenshot needs a file", "--screenshot", "")]
     [InlineData("--screenshot needs a file", "--screenshot", "  ")]
     [InlineData("--autoplay needs a whole number of at least 1", "--autoplay", "0")]
+    [InlineData("--fps needs a whole number of at least 0", "--fps", "-60")]
     [InlineData("--after needs a number of seconds", "--after", "-1")]
     [InlineData("--after needs a number of seconds", "--after", "NaN")]
     [InlineData("exclude each other", "--windowed", "--fullscreen")]
