@@ -7,11 +7,13 @@ namespace Engine.Desktop;
 /// engine's layout and hands the renderer the same fonts, so what is laid out is what is drawn.
 /// Glyph atlases are made at whole pixel sizes; fractional sizes scale the nearest one. A fallback glyph is sized by
 /// its own face's span, so CJK comes out a little smaller than a full em, as is usual beside Latin text.
+/// Atlas pages are kept small: the interface draws a few hundred glyphs, and a full page simply starts another.
 /// </summary>
 public sealed class FontLibrary : Rendering.ITextMeasurer
 {
     public const string Regular = "UI-Regular";
     public const string Bold = "UI-Bold";
+    private const int AtlasSize = 1024;
 
     private readonly Dictionary<string, (FontSystem system, float span)> _systems = new(StringComparer.Ordinal);
     private readonly (FontSystem system, float span) _regular;
@@ -21,7 +23,7 @@ public sealed class FontLibrary : Rendering.ITextMeasurer
         var fallback = fallbackFile is null ? null : File.ReadAllBytes(fallbackFile);
         foreach (var (name, file) in fontFiles)
         {
-            var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
             var bytes = File.ReadAllBytes(file);
             system.AddFont(bytes);
             if (fallback is not null) system.AddFont(fallback);
