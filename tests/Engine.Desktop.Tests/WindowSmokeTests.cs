@@ -51,8 +51,9 @@ public sealed class WindowSmokeTests : IDisposable
         return go;
     }
 
-    /// <summary>Runs the probe scene in a window until its screenshot; what the window said of it.</summary>
-    private (PixelImage? shot, bool? saved) Screenshot(string file)
+    /// <summary>Runs the probe scene in a window until its screenshot; what the window said of it, and how many frames it kept.</summary>
+    // One window per test process: SDL's video system does not come back up cleanly once closed.
+    private (PixelImage? shot, bool? saved, int kept) Screenshot(string file)
     {
         var content = TestContent.Create(name => name == "Test/Split" ? Split() : null);
         var runtime = new Runtime(new RuntimeOptions
@@ -65,14 +66,16 @@ public sealed class WindowSmokeTests : IDisposable
         try
         {
             SceneManager.LoadScene(0);
+            var frames = new FrameReport();
             using var window = new DesktopWindow(runtime, TestContent.Fonts, content, new WindowOptions
             {
                 WindowSizeFile = Path.Combine(_data, "window.json"),
                 ScreenshotFile = file,
-                ScreenshotAfterSeconds = 0.2f,
+                ScreenshotAfterSeconds = 0.3f,
+                Frames = frames,
             });
             window.Run();
-            return (window.LastScreenshot, window.LastScreenshotSaved);
+            return (window.LastScreenshot, window.LastScreenshotSaved, frames.Kept);
         }
         finally
         {
@@ -81,12 +84,14 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [OffscreenFact]
-    public void Draws_the_scene_letterboxed_the_right_way_up()
+    public void Draws_the_scene_letterboxed_the_right_way_up_and_keeps_the_still_picture()
     {
         // A window taller than 16:9 puts bars above and below: 1280 × 720 of picture, 90 pixels of bar each side.
         new WindowSizeStore(Path.Combine(_data, "window.json"), _ => { }).Save(new WindowSize(1280, 900));
-        var (picture, saved) = Screenshot(Path.Combine(_data, "shot.png"));
+        var (picture, saved, kept) = Screenshot(Path.Combine(_data, "shot.png"));
         Assert.True(saved);
+        // Nothing moves: after the first frames the picture is kept rather than drawn again, and is still right.
+        Assert.True(kept > 5, $"{kept} frames kept");
         var shot = picture!;
         Assert.Equal((1280, 900), (shot.Width, shot.Height));
         Assert.True(new FileInfo(Path.Combine(_data, "shot.png")).Length > 1000);
