@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Engine.Desktop;
 
@@ -21,7 +22,7 @@ public sealed class WindowSizeStore(string path, Action<string> log)
         if (!File.Exists(Path)) return null;
         try
         {
-            var size = JsonSerializer.Deserialize<WindowSize>(File.ReadAllText(Path));
+            var size = JsonSerializer.Deserialize(File.ReadAllText(Path), WindowSizeJson.Default.WindowSize);
             if (size.IsUsable) return size;
             log($"Ignoring the window size in {Path}: {size.Width}x{size.Height} is out of range.");
         }
@@ -40,7 +41,7 @@ public sealed class WindowSizeStore(string path, Action<string> log)
             var temp = Path + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
             {
-                JsonSerializer.Serialize(stream, size);
+                JsonSerializer.Serialize(stream, size, WindowSizeJson.Default.WindowSize);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, Path, overwrite: true);
@@ -51,3 +52,7 @@ public sealed class WindowSizeStore(string path, Action<string> log)
         }
     }
 }
+
+/// <summary>The window size's JSON, written at build time: reading it at start-up compiles nothing.</summary>
+[JsonSerializable(typeof(WindowSize))]
+internal sealed partial class WindowSizeJson : JsonSerializerContext;
