@@ -65,12 +65,19 @@ public sealed class PictureCache
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            if (bytes.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
+            // The header is checked against the file's length before the pixels are read, so that whatever else
+            // stands under an entry's name is refused without being read into memory.
+            using var stream = File.OpenRead(file);
+            if (stream.Length < HeaderBytes || stream.Length > Array.MaxLength) return null;
+            var bytes = new byte[HeaderBytes];
+            stream.ReadExactly(bytes);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
             var width = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(SizeAt));
             var height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(SizeAt + 4));
-            if (width <= 0 || height <= 0 || (long)width * height * 4 != bytes.Length - HeaderBytes) return null;
+            if (width <= 0 || height <= 0 || (long)width * height * 4 != stream.Length - HeaderBytes) return null;
             if (!bytes.AsSpan(PaintersAt, 16).SequenceEqual(_painters)) return null;
+            Array.Resize(ref bytes, (int)stream.Length);
+            stream.ReadExactly(bytes.AsSpan(HeaderBytes));
             if (!bytes.AsSpan(ChecksumAt, 32).SequenceEqual(Checksum(bytes))) return null;
             return new PixelImage(width, height, bytes[HeaderBytes..]);
         }

@@ -40,7 +40,7 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Fail("no width and height in the header");
     }
 
-    public static TheoryData<string> Damages => new() { "width and height swapped", "a pixel changed", "the last byte changed" };
+    public static TheoryData<string> Damages => new() { "width and height swapped", "a pixel changed", "the last byte changed", "bytes appended" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -54,6 +54,7 @@ public sealed class PictureCacheTests : IDisposable
         {
             case "width and height swapped": SwapSize(bytes); break;
             case "a pixel changed": bytes[^24] ^= 0x40; break;
+            case "bytes appended": bytes = [.. bytes, .. new byte[4096]]; break;
             default: bytes[^1] ^= 0x01; break;
         }
         File.WriteAllBytes(file, bytes);
