@@ -11,7 +11,6 @@ namespace Metrova;
 public sealed class AndroidBridge : INativeBridge
 {
     public const string JavaClassName = "com.qeb.analytics.EventGenerator";
-    private const string PutSignature = "(Ljava/lang/Object;Ljava/lang/Object;)Ljava/lang/Object;";
 
     private static JavaClass? eventGenerator;
 
@@ -97,14 +96,9 @@ public sealed class AndroidBridge : INativeBridge
         {
             try
             {
-                using var map = new JavaObject("java.util.HashMap");
-                var put = map.GetMethod("put", PutSignature);
-                foreach (var (key, value) in data)
-                {
-                    using var javaKey = JavaObject.NewString(key);
-                    using var javaValue = JavaObject.NewString(value ?? throw new ArgumentNullException(key, "A parameter without a value cannot cross to Java."));
-                    map.Call(put, javaKey, javaValue)?.Dispose();
-                }
+                if (data.FirstOrDefault(p => p.Value is null) is { Key: { } valueless })
+                    throw new ArgumentNullException(valueless, "A parameter without a value cannot cross to Java.");
+                using var map = JavaObject.NewStringMap(data);
                 if (name is null) handle.CallStatic(method, map);
                 else handle.CallStatic(method, name, map);
             }

@@ -90,14 +90,7 @@ public sealed class AndroidBridge : INativeBridge
     {
         try
         {
-            using var map = new JavaObject("java.util.HashMap");
-            var put = map.GetMethod("put", "(Ljava/lang/Object;Ljava/lang/Object;)Ljava/lang/Object;");
-            foreach (var (key, value) in parameters)
-            {
-                using var javaKey = JavaObject.NewString(key);
-                using var javaValue = JavaObject.NewString(value);
-                map.Call(put, javaKey, javaValue)?.Dispose();
-            }
+            using var map = JavaObject.NewStringMap(parameters);
             Class.CallStatic("share", networkName, map);
         }
         catch (Exception e)

@@ -40,6 +40,33 @@ public sealed class JavaObject : IDisposable
 
     public static JavaObject NewString(JavaVirtualMachine vm, string text) => new(vm, "java.lang.String", text);
 
+    /// <summary>
+    /// A new "java.util.HashMap" holding the pairs as Java strings, put in the pairs' order; the references made to
+    /// fill it are released, and so is the map when filling it fails.
+    /// </summary>
+    public static JavaObject NewStringMap(IEnumerable<KeyValuePair<string, string>> pairs) => NewStringMap(Runtime.Current.Java, pairs);
+
+    public static JavaObject NewStringMap(JavaVirtualMachine vm, IEnumerable<KeyValuePair<string, string>> pairs)
+    {
+        var map = new JavaObject(vm, "java.util.HashMap");
+        try
+        {
+            var put = map.GetMethod("put", "(" + JavaSignature.Object + JavaSignature.Object + ")" + JavaSignature.Object);
+            foreach (var (key, value) in pairs)
+            {
+                using var javaKey = NewString(vm, key);
+                using var javaValue = NewString(vm, value);
+                map.Call(put, javaKey, javaValue)?.Dispose();
+            }
+            return map;
+        }
+        catch
+        {
+            map.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>An instance method of this object's class with exactly this name and signature.</summary>
     public JavaMethod GetMethod(string name, string signature)
     {

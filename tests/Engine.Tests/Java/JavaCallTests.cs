@@ -71,6 +71,20 @@ public class JavaCallTests
     }
 
     [Fact]
+    public void A_map_of_texts_made_in_one_step_holds_the_last_value_of_each_key_and_leaves_only_itself_referenced()
+    {
+        var vm = Vm();
+        using var tools = new JavaClass(vm, "com.example.Tools");
+        using (var map = JavaObject.NewStringMap(vm, [new("a", "1"), new("b", "2"), new("a", "3")]))
+        {
+            Assert.Equal(2, vm.LiveReferences);
+            Assert.Equal(2, tools.CallStatic<int>("size", map));
+            Assert.Equal("3", ((System.Collections.IDictionary)map.Instance)["a"]);
+        }
+        Assert.Equal(1, vm.LiveReferences);
+    }
+
+    [Fact]
     public void A_released_reference_cannot_be_used()
     {
         var vm = Vm();
