@@ -427,19 +427,30 @@ public sealed class Game : Behaviour
         var entry = Instantiate(template, container);
         entry.transform.localScale = new Vector3(1, 1, 0);
         var t = entry.transform;
-        if (t.GetChild(1).GetComponent<Text>() is { } who) who.text = seat.Direction.ToString();
+        if (t.GetChild(1).GetComponent<Text>() is { } who) who.text = Translated(seat.Direction.ToString());
         var icon = t.GetChild(2).GetComponent<Image>();
         var level = t.GetChild(3).GetComponent<Text>();
         if (bid is null)
         {
             icon?.gameObject.SetActive(false);
-            if (level is not null) level.text = "PASS";
+            if (level is not null) level.text = Localization.ToUpper(Translated("Pass"));
         }
         else
         {
             if (icon is not null) icon.sprite = StaticData.Icon(bid.Suit);
             if (level is not null) level.text = bid.NumberOfTricks.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>
+    /// A seat name or the pass in the player's language, as the seat labels and the pass button show them; the
+    /// English word itself while no translation is loaded.
+    /// </summary>
+    private static string Translated(string english)
+    {
+        var key = english.ToLowerInvariant();
+        var text = Localization.GetText(key);
+        return text == key ? english : text;
     }
 
     private void EndAuction()
