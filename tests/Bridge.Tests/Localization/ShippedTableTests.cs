@@ -10,6 +10,7 @@ public class ShippedTableTests
         "youWin", "youlosegame", "coins", "choosePerson", "choseCard", "choseFon", "after_bonus_money", "Saleoff", "search_opp",
         "bridge_tutorial2", "bridge_tutorial3", "bridge_tutorial4", "bridge_tutorial4_1", "bridge_tutorial5",
         "bridge_tutorial6", "bridge_tutorial7", "bridge_tutorial8", "bridge_tutorial9",
+        .. NativeEvents.Promotion.All.SelectMany(p => new[] { p.titleKey, p.textKey }),
     ];
 
     private static Dictionary<string, string[]> Table()
@@ -72,5 +73,13 @@ public class ShippedTableTests
         var table = Table();
         var offer = table["after_bonus_money"][(int)language].Replace("[2]", "2 " + table["coins"][(int)language]);
         Assert.Contains(twoCoins, offer);
+    }
+
+    /// <summary>The promotion of the lobby's mini-game calls it by the name its button in the lobby has.</summary>
+    [Fact]
+    public void The_mini_game_promotion_names_the_game_the_lobby_offers_in_every_language()
+    {
+        var table = Table();
+        Assert.Equal(table["minigame"].Skip(1), table["promo_shuffle_title"].Skip(1));
     }
 }
