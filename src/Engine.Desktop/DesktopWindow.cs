@@ -43,6 +43,8 @@ public sealed class DesktopWindow : Game
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const double DefaultFrameRate = 60;
+    /// <summary>Below this the table's texts and cards are no longer readable, so the window stops shrinking.</summary>
+    public const int MinimumWidth = 960, MinimumHeight = 540;
 
     private readonly Runtime _runtime;
     private readonly FontLibrary _fonts;
@@ -65,7 +67,9 @@ public sealed class DesktopWindow : Game
         _content = content;
         _options = options;
         _sizeStore = new WindowSizeStore(options.WindowSizeFile, options.Log);
-        _windowed = _sizeStore.Load() ?? new WindowSize(DefaultWidth, DefaultHeight);
+        _windowed = _sizeStore.Load() is { } stored
+            ? new WindowSize(Math.Max(MinimumWidth, stored.Width), Math.Max(MinimumHeight, stored.Height))
+            : new WindowSize(DefaultWidth, DefaultHeight);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowed.Width,
@@ -102,6 +106,7 @@ public sealed class DesktopWindow : Game
         // Frames are paced here rather than by the swap: a virtual display, or a driver told not to, never waits for it.
         _pacer = new FramePacer(PacedRate(_options.FrameRate, SdlWindowExtras.DisplayRefreshRate(Window.Handle)));
         SdlEventWatch.Watch(_input.Clicks, () => _renderer?.Invalidate());
+        SdlWindowExtras.SetMinimumSize(Window.Handle, MinimumWidth, MinimumHeight);
         UpdateScreen();
     }
 

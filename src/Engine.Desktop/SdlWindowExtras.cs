@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The window details MonoGame does not expose: the icon from our own pixels, the screensaver switch and waiting for
-/// the drawing to finish. They call the SDL library MonoGame has already loaded; where it cannot be found they
+/// The window details MonoGame does not expose: the icon from our own pixels, the screensaver switch, waiting for
+/// the drawing to finish and a minimum window size. They call the SDL library MonoGame has already loaded; where it cannot be found they
 /// quietly do nothing.
 /// </summary>
 internal static unsafe class SdlWindowExtras
@@ -75,5 +75,12 @@ internal static unsafe class SdlWindowExtras
     {
         var call = (delegate* unmanaged<void>)Export(allow ? "SDL_EnableScreenSaver" : "SDL_DisableScreenSaver");
         if (call != null) call();
+    }
+
+    /// <summary>The size below which the player cannot shrink the window.</summary>
+    public static void SetMinimumSize(nint window, int width, int height)
+    {
+        var call = (delegate* unmanaged<nint, int, int, void>)Export("SDL_SetWindowMinimumSize");
+        if (call != null && window != 0) call(window, width, height);
     }
 }
