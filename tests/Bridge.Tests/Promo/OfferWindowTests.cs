@@ -107,6 +107,18 @@ public sealed class OfferWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_mark_switched_off_by_the_offers_block_asks_for_nothing_while_the_place_button_still_opens_its_window()
+    {
+        _raw.Set(RemconconfigsHandler.DefaultDocumentFile, "offers/config/InterstitialKeys/LobbyEnter", "false");
+        var world = Lobby();
+        Assert.False(Mark.ContainKey("LobbyEnter"));
+        Assert.Null(Windows(world).Open);
+        Assert.True(world.Host.Tap("OffersButton"));
+        world.Host.Step();
+        Assert.Equal("TableOffer", Windows(world).Open);
+    }
+
+    [Fact]
     public void The_lobby_place_button_opens_the_window_the_offers_block_places_there()
     {
         var world = Lobby();
