@@ -98,8 +98,10 @@ public sealed class FindTheCard : Behaviour
         // The emblem's pictures are the four suits in suit order, so picture k stands for suit k + 1.
         var won = card.suit == _show.number + 1;
         var profile = BaseProfile.instance;
-        var total = won ? profile.money + _show.moneyWin : Math.Max(0, profile.money - stake);
-        profile.money = total;
+        // A win saturates at the largest stored total: wrapped to a negative one, the coins would be lost at the next start.
+        if (won) profile.AddMoney(_show.moneyWin);
+        else profile.money = Math.Max(0, profile.money - stake);
+        var total = profile.money;
         if (txtMoney is not null) MiniGame.tweenToNumber(txtMoney, total, 1f);
         (won ? _show.Win : _show.Lose)?.PlayOneShot();
         SetHint(won ? "youWin" : "youlosegame");

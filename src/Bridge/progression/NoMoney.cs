@@ -47,7 +47,7 @@ public sealed class NoMoney : Behaviour
     public void ClosePanel(int result)
     {
         var profile = BaseProfile.instance;
-        profile.money += Bonus;
+        profile.AddMoney(Bonus);
         if (txtMoney is not null) txtMoney.text = profile.money.ToString(CultureInfo.InvariantCulture);
         panel?.ClosePanel();
         panelReward?.OpenPanel(false);

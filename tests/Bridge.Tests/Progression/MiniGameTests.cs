@@ -176,6 +176,15 @@ public class MiniGameTests : IDisposable
     }
 
     [Fact]
+    public void A_win_at_the_largest_total_keeps_that_total_rather_than_wrapping_to_a_negative_one()
+    {
+        OpenPanel(coins: int.MaxValue - 3);
+        PlayToTheDealOut();
+        Assert.True(World.Host.Tap(Show.cardsInfo.Single(c => c.suit == Show.number + 1).gameObject));
+        Assert.Equal(int.MaxValue, BaseProfile.instance.money);
+    }
+
+    [Fact]
     public void Another_round_is_a_fresh_show_and_a_round_needs_the_stake()
     {
         OpenPanel(coins: 5);
