@@ -44,7 +44,7 @@ public sealed class CardInfo : Behaviour
         if (img is not null) img.sprite = rubashka;
     }
 
-    /// <summary>Shows the face; the scene binds a card's tap to it.</summary>
+    /// <summary>Shows the face; the lobby's find-the-card game calls it for the tapped card, and scene data may bind a tap to it.</summary>
     public void EnableMasti()
     {
         if (img is not null) img.sprite = masti;

@@ -35,7 +35,7 @@ public sealed class MiniGame : Behaviour
 
     private static readonly WaitForSeconds FaceUpPause = new(0.75f);
 
-    /// <summary>Starts the whole show; bound to a control in the scene.</summary>
+    /// <summary>Starts the whole show; the lobby's find-the-card game calls it for each round, and scene data may bind a control to it.</summary>
     public void ShaflMasti()
     {
         if (masti is null || spriteMasti.Length == 0) return;
