@@ -6,7 +6,8 @@ using Engine;
 using Engine.Desktop;
 
 // Saves one scene's picture in a window of a given size, for checking the layout at other window shapes:
-//   ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS] [play|tutorial|tutorial-play]   (needs a display, or SDL_VIDEODRIVER=offscreen)
+//   ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS] [play|tutorial|tutorial-play|-] [TAP...]   (needs a display, or SDL_VIDEODRIVER=offscreen)
+// Each TAP ("Popups/Finish/Window/Review") is tapped once, in turn, as soon as it is shown, to picture a panel.
 // "play" lets the computer play the human's seat too, to show a table in the middle of play; "tutorial" shows the
 // first table of a new player, with its introduction ("tutorial-play" plays it too).
 // The scene is entered through the loader as a returning player; "Dummy" shows the loader on its way to the title.
@@ -47,9 +48,24 @@ try
         SceneManager.LoadScene("Dummy");
     }
     var autoplay = mode.EndsWith("play", StringComparison.Ordinal) ? new Autoplay(runtime, 1, TextWriter.Null) : null;
+    var taps = new Queue<string>(args.Skip(7));
+    bool TapNext()
+    {
+        if (taps.Count == 0) return false;
+        var parts = taps.Peek().Split('/', 2);
+        var go = GameObject.Find(parts[0]);
+        if (go is not null && parts.Length > 1) go = go.transform.Find(parts[1]) is { gameObject.activeInHierarchy: true } t ? t.gameObject : null;
+        if (go is null || !Engine.Hosting.Taps.Tap(runtime, go)) return false;
+        taps.Dequeue();
+        return true;
+    }
     using var window = new DesktopWindow(runtime, fonts, content, new WindowOptions
     {
-        AfterFrame = autoplay is null ? null : () => { autoplay.Tick(); return true; },
+        AfterFrame = autoplay is null && taps.Count == 0 ? null : () =>
+        {
+            if (!TapNext()) autoplay?.Tick();
+            return true;
+        },
         FullScreen = false,
         WindowSizeFile = sizeFile,
         ScreenshotFile = output,
