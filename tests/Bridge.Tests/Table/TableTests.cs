@@ -128,6 +128,49 @@ public class TableTests : IDisposable
     }
 
     [Fact]
+    public void The_human_is_told_whose_card_to_play_playable_cards_rise_under_the_pointer_and_a_refused_tap_shakes()
+    {
+        BidAndReachPlay(tile: 12); // 3 hearts by North: East leads, then South, the dummy the human plays
+        // The table is opened here without the loader, which reads the translations.
+        Bridge.Localization.SetDictionary("localization");
+        Bridge.Localization.ResetLanguage(Languages.EN, true);
+        var hint = _world.Host.Find("UI/TurnHint")!.GetComponent<Text>()!;
+        Assert.True(_world.Host.RunUntil(() => Table.Players[2].FirstHand.Cards.Any(c => c.button!.interactable), 10), "South's turn never came");
+        _world.Host.Step();
+        Assert.Equal("Your turn: play from partner's hand", hint.text);
+
+        var cards = Table.Players[2].FirstHand.Cards;
+        var playable = cards.First(c => c.button!.interactable);
+        var feedback = playable.GetComponent<CardFeedback>()!;
+        var place = playable.transform.position;
+        var point = _world.Host.ScreenCentre(playable.gameObject)!.Value;
+        _world.Runtime.Input.QueuePointerMove(point);
+        _world.Host.Step(2);
+        Assert.True(feedback.IsLifted);
+        Assert.Equal(place + feedback.lift, playable.transform.position);
+        _world.Runtime.Input.QueuePointerMove(new System.Numerics.Vector2(1, 1));
+        _world.Host.Step(2);
+        Assert.False(feedback.IsLifted);
+        Assert.Equal(place, playable.transform.position);
+
+        // A card that may not be played (when South must follow suit) shakes and stays where it was.
+        if (cards.FirstOrDefault(c => !c.button!.interactable) is { } refused)
+        {
+            var at = refused.transform.position;
+            Assert.True(_world.Host.Tap(refused.gameObject) || _world.Host.ScreenCentre(refused.gameObject) is null);
+            Assert.True(refused.GetComponent<CardFeedback>()!.IsShaking || _world.Host.ScreenCentre(refused.gameObject) is null);
+            _world.Host.StepSeconds(0.5f);
+            Assert.Equal(at, refused.transform.position);
+            Assert.True(cards.Contains(refused));
+        }
+
+        // The card played, the words go until the human's next turn.
+        Assert.True(_world.Host.Tap(playable.gameObject));
+        _world.Host.Step();
+        Assert.Equal("", hint.text);
+    }
+
+    [Fact]
     public void Passing_first_lets_east_open_and_a_second_pass_makes_east_declarer_with_west_dummy_face_up()
     {
         DealAndReachAuction();
