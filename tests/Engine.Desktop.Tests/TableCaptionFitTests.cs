@@ -56,13 +56,25 @@ public sealed class TableCaptionFitTests : IDisposable
         Assert.True(captions.Count >= 15, $"only {captions.Count} captions found");
         var list = host.Runtime.LastDrawList!;
         var faults = captions.Select(t => Fault(list, t)).OfType<string>().ToList();
+
+        // The words of the play, each in its turn.
+        var hint = roots.First(r => r.name == "UI").transform.Find("TurnHint")!.gameObject;
+        hint.GetComponent<TurnHint>()!.enabled = false;
+        foreach (var key in new[] { TurnHint.OwnHandKey, TurnHint.DummyHandKey })
+        {
+            var text = hint.GetComponent<Text>()!;
+            text.text = Localization.GetText(key);
+            host.Step();
+            if (text.text == key) faults.Add($"{key}: untranslated");
+            else if (Fault(host.Runtime.LastDrawList!, text) is { } fault) faults.Add(fault);
+        }
         Assert.True(faults.Count == 0, $"{language}:\n" + string.Join("\n", faults));
     }
 
     private static string? Fault(DrawList list, Text text)
     {
         var name = $"{text.gameObject.name} under {text.transform.parent?.gameObject.name} \"{text.text}\"";
-        if (text.text.StartsWith('_') || text.text == text.gameObject.GetComponent<Localize>()!.key && text.text.Contains('_'))
+        if (text.gameObject.GetComponent<Localize>() is { } localize && text.text == localize.key && text.text.Contains('_'))
             return $"{name}: untranslated";
         var lines = list.Texts.Where(t => t.owner == text.gameObject && t.text.Length > 0).Select(t => t.text).ToList();
         if (lines.Count == 0) return $"{name}: not drawn";
