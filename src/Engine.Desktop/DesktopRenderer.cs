@@ -169,16 +169,33 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         // Glyph pixels run right and down from the line's top-left corner; design pixels run right and up.
         _textAxisX = new Vector2(cos, sin) * scale;
         _textAxisY = new Vector2(sin, -cos) * scale;
-        if (command.Shadow) AddShadow(font, command);
+        // The CJK face has one weight, and its strokes are thinner than the Latin ones: bold is made by drawing the
+        // line twice a little apart, and the outline is darker, so that every script reads alike.
+        var ideographic = HasIdeographs(command.Text);
+        if (command.Shadow) AddShadow(font, command, ideographic ? 0.6f : 0.35f);
+        var color = Premultiply(command.Color);
+        if (ideographic && command.Bold)
+        {
+            _textOrigin = command.Origin + new Vector2(MathF.Cos(command.Rotation), MathF.Sin(command.Rotation)) * Math.Max(1f, command.FontSize / 30f);
+            font.DrawText(this, command.Text, XnaVector2.Zero, color);
+        }
         _textOrigin = command.Origin;
-        font.DrawText(this, command.Text, XnaVector2.Zero, Premultiply(command.Color));
+        font.DrawText(this, command.Text, XnaVector2.Zero, color);
+    }
+
+    /// <summary>True when the line holds Chinese, Japanese or Korean characters, which the CJK face draws.</summary>
+    private static bool HasIdeographs(string text)
+    {
+        foreach (var c in text)
+            if (c >= 0x2E80 && c <= 0xD7FF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF) return true;
+        return false;
     }
 
     /// <summary>A soft dark outline: the line drawn faintly in eight directions around itself.</summary>
-    private void AddShadow(FontStashSharp.SpriteFontBase font, in DrawCommand command)
+    private void AddShadow(FontStashSharp.SpriteFontBase font, in DrawCommand command, float strength)
     {
         var radius = Math.Max(1f, command.FontSize / 18f);
-        var shade = Premultiply(new Color(0, 0, 0, 0.35f * command.Color.a));
+        var shade = Premultiply(new Color(0, 0, 0, strength * command.Color.a));
         for (var k = 0; k < 8; k++)
         {
             var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
