@@ -73,10 +73,10 @@ done
 med() { m ${v[$1]}; }
 row() { awk -v n="$1" -v val="$2" -v f="$3" -v g="$4" -v u="$5" 'BEGIN {
   r = (f != "" && f + 0 != 0) ? sprintf("%.2f", val / f) : "-"
-  printf "%-50s %10s %10s %7s   %s\n", n " (" u ")", val, (f == "" ? "-" : f), r, g }'; }
+  printf "%-58s %10s %10s %7s   %s\n", n " (" u ")", val, (f == "" ? "-" : f), r, g }'; }
 echo
 echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg); $runs runs, $deals deals each"
-printf "%-50s %10s %10s %7s   %s\n" "figure" "game" "bare" "ratio" "goal"
+printf "%-58s %10s %10s %7s   %s\n" "figure" "game" "bare" "ratio" "goal"
 row "start-up, first picture, cold cache" "$(med cold-picture)" "$(med bare-start)" "ratio <= 1.3" ms
 row "start-up, first picture, warm cache" "$(med warm-picture)" "$(med bare-start)" "ratio <= 1.3" ms
 row "start-up, interactive title, cold cache" "$(med cold-title)" "$(med bare-start)" "ratio <= 1.8" ms
@@ -84,11 +84,12 @@ row "start-up, interactive title, warm cache" "$(med warm-title)" "$(med bare-st
 row "processor, idle on the title" "$(med title-idle)" "$(med bare-idle)" "<= 15" "% of a core"
 row "processor, idle at the table (tutorial waiting)" "$(med waiting-idle)" "$(med bare-idle)" "<= 15" "% of a core"
 row "processor, in play" "$(med play-cpu)" "$(med bare-idle)" "<= 60" "% of a core"
+declare -A label=([title]="title" [waiting]="table, tutorial waiting" [table]="table in play")
 for scene in title waiting table; do
-  row "frame interval on the $scene, median" "$(med $scene-interval-ms-median)" "16.667" "-" ms
-  row "frame interval on the $scene, 99th percentile" "$(med $scene-interval-ms-p99)" "16.667" "<= 20" ms
-  row "main thread per frame on the $scene, median" "$(med $scene-cpu-ms-median)" "" "-" ms
-  row "main thread per frame on the $scene, 99th percentile" "$(med $scene-cpu-ms-p99)" "" "<= 1 (table)" ms
+  row "frame interval, ${label[$scene]}, median" "$(med $scene-interval-ms-median)" "16.667" "-" ms
+  row "frame interval, ${label[$scene]}, 99th percentile" "$(med $scene-interval-ms-p99)" "16.667" "<= 20" ms
+  row "main thread per frame, ${label[$scene]}, median" "$(med $scene-cpu-ms-median)" "" "-" ms
+  row "main thread per frame, ${label[$scene]}, p99" "$(med $scene-cpu-ms-p99)" "" "<= 1 (in play)" ms
 done
 row "frame interval at the table, worst (deal reloads)" "$(med table-interval-ms-max)" "16.667" "<= 16.7 over a frame" ms
 row "peak memory, session of $deals deals" "$(med play-rss)" "$(med bare-rss)" "<= 200" "MB RSS"
