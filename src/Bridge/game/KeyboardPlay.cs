@@ -24,24 +24,24 @@ public sealed class KeyboardPlay : Behaviour
             ShowRing(null);
             return;
         }
-        var direction = Pressed();
-        if (direction is { } d)
+        if (Pressed() is var (key, d))
         {
             Gather(game);
             var current = KeyboardSelection.Selected?.GetComponent<Selectable>();
             var next = current is not null && _candidates.Contains(current) ? Neighbour(current, d) : First();
-            if (next is not null) KeyboardSelection.Select(next);
+            // An arrow that moves nothing here is left to whoever else answers it (the deal review, say).
+            if (next is not null && KeyboardSelection.Select(next)) Input.ConsumeKeyDown(key);
         }
         var selected = KeyboardSelection.Selected?.GetComponent<Selectable>();
         ShowRing(selected is not null && KeyboardSelection.CanReach(selected) ? selected.gameObject : null);
     }
 
-    private static Vector2? Pressed()
+    private static (Key, Vector2)? Pressed()
     {
-        if (Input.ConsumeKeyDown(Key.Left)) return new Vector2(-1, 0);
-        if (Input.ConsumeKeyDown(Key.Right)) return new Vector2(1, 0);
-        if (Input.ConsumeKeyDown(Key.Up)) return new Vector2(0, 1);
-        if (Input.ConsumeKeyDown(Key.Down)) return new Vector2(0, -1);
+        if (Input.GetKeyDown(Key.Left)) return (Key.Left, new Vector2(-1, 0));
+        if (Input.GetKeyDown(Key.Right)) return (Key.Right, new Vector2(1, 0));
+        if (Input.GetKeyDown(Key.Up)) return (Key.Up, new Vector2(0, 1));
+        if (Input.GetKeyDown(Key.Down)) return (Key.Down, new Vector2(0, -1));
         return null;
     }
 

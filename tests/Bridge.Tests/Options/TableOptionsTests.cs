@@ -119,4 +119,22 @@ public class TableOptionsTests
         Assert.Equal((int)card.Suit - 1, Bridge.Review.Hands.SuitOf(table.Record.Plays[plays].Card));
         Assert.Equal(card.Value, Bridge.Review.Hands.RankOf(table.Record.Plays[plays].Card));
     }
+
+    [Fact]
+    public void With_keyboard_play_on_the_arrows_still_step_the_deal_review()
+    {
+        using var world = new GameWorld(seed: 11, seedSettings: Returning(TableOptions.KeyboardPlayKey));
+        var autoplay = new Autoplay(world.Runtime, 1, TextWriter.Null);
+        world.Host.Start("Game");
+        Assert.True(world.Host.RunUntil(() => !autoplay.Tick(), maxSeconds: 600), world.Host.Describe());
+        Assert.True(world.Host.Tap("Popups/Finish/Window/Review"));
+        world.Host.Step();
+        var step = world.Host.Find("Popups/Review/Window/Step")!.GetComponent<Text>()!;
+        var before = step.text;
+
+        world.Host.PressKey(Key.Right);
+
+        Assert.NotEqual(before, step.text);
+        Assert.Equal(1, world.Host.FindComponent<Bridge.Review.DealReview>()!.Tricks);
+    }
 }
