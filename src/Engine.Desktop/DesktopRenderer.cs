@@ -38,15 +38,17 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private RenderTarget2D? _frame;
     private int _frameSamples;
     private readonly FrameMemory _shown = new();
+    private readonly bool _softwareRasteriser;
     private Letterbox _box;
     private Rect _clip;
 
     // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
     private Vector2 _textOrigin, _textAxisX, _textAxisY;
 
-    public DesktopRenderer(GraphicsDevice device, FontLibrary fonts, Func<string, PixelImage?> loadPicture, Action<string> log)
+    public DesktopRenderer(GraphicsDevice device, FontLibrary fonts, Func<string, PixelImage?> loadPicture, Action<string> log, bool softwareRasteriser = false)
     {
         _device = device;
+        _softwareRasteriser = softwareRasteriser;
         _fonts = fonts;
         _batch = new QuadBatch(device);
         _textures = new TextureCache(device, loadPicture, log);
@@ -54,6 +56,11 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _white.SetData([XnaColor.White]);
         _copy = new SpriteBatch(device);
     }
+
+    /// <summary>Whether an OpenGL renderer of this name draws on the processor rather than a graphics chip.</summary>
+    public static bool IsSoftwareRasteriser(string rendererName)
+        => rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+           || rendererName.Contains("swrast", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The last frame as drawn, before it was copied to the window.</summary>
     public RenderTarget2D? Frame => _frame;
@@ -78,7 +85,8 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         var pp = _device.PresentationParameters;
         int width = Math.Max(1, pp.BackBufferWidth), height = Math.Max(1, pp.BackBufferHeight);
         // The target clamps the count to what the device can do; the count asked for is what tells a change.
-        var samples = list.Quality.multiSampleCount;
+        // A rasteriser on the processor pays for every sample with its cores: it draws one per pixel.
+        var samples = _softwareRasteriser ? 0 : list.Quality.multiSampleCount;
         if (_frame is null || _frame.Width != width || _frame.Height != height || _frameSamples != samples)
         {
             _frame?.Dispose();

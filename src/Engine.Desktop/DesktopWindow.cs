@@ -102,7 +102,9 @@ public sealed class DesktopWindow : Game
 
     protected override void LoadContent()
     {
-        _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log);
+        var software = DesktopRenderer.IsSoftwareRasteriser(SdlWindowExtras.RendererName());
+        if (software) _options.Log("Drawing with a software rasteriser: no multisampling.");
+        _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log, software);
         // Frames are paced here rather than by the swap: a virtual display, or a driver told not to, never waits for it.
         _pacer = new FramePacer(PacedRate(_options.FrameRate, SdlWindowExtras.DisplayRefreshRate(Window.Handle)));
         SdlEventWatch.Watch(_input.Clicks, () => _renderer?.Invalidate());

@@ -71,6 +71,18 @@ internal static unsafe class SdlWindowExtras
         public nint DriverData;
     }
 
+    /// <summary>The OpenGL renderer's name (glGetString(GL_RENDERER)) of the current context; empty when unknown.</summary>
+    public static string RendererName()
+    {
+        var lookup = (delegate* unmanaged<byte*, nint>)Export("SDL_GL_GetProcAddress");
+        if (lookup == null) return "";
+        nint getString;
+        fixed (byte* name = "glGetString\0"u8) getString = lookup(name);
+        if (getString == 0) return "";
+        const uint GlRenderer = 0x1F01;
+        return Marshal.PtrToStringUTF8(((delegate* unmanaged<uint, nint>)getString)(GlRenderer)) ?? "";
+    }
+
     public static void AllowScreenSaver(bool allow)
     {
         var call = (delegate* unmanaged<void>)Export(allow ? "SDL_EnableScreenSaver" : "SDL_DisableScreenSaver");

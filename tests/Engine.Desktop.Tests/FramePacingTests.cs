@@ -57,3 +57,16 @@ public class FramePacingTests
         Assert.False(memory.Matches(List(Sprite, Label with { Text = "Pass" }, Sprite), Letterbox.Fit(new(1920, 1080), 1600, 900)));
     }
 }
+
+public class SoftwareRasteriserTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa Software Rasterizer", true)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void Tells_a_software_rasteriser_by_its_renderer_name(string name, bool software)
+        => Assert.Equal(software, DesktopRenderer.IsSoftwareRasteriser(name));
+}
