@@ -77,6 +77,7 @@ public static class Program
             TextMeasurer = fonts,
             LogSink = LogEngine,
             UrlOpener = urlOpener,
+            InternetReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(),
         };
         var runtime = new Runtime(BridgeGame.CreateOptions(setup)).Install();
         SceneManager.LoadScene(0);

@@ -30,6 +30,8 @@ public sealed class GameSetup
     public string? RawFileFolder { get; init; }
     /// <summary>How the native events plug-in opens web addresses; null where no browser should ever open (tests, headless).</summary>
     public NativeEvents.IUrlOpener? UrlOpener { get; init; }
+    /// <summary>Whether the machine has a network connection, as the game's reachability checks see it.</summary>
+    public bool InternetReachable { get; init; }
 }
 
 /// <summary>The composition root: the build's scenes in order, its named resources and the engine options.</summary>
@@ -78,6 +80,8 @@ public static class BridgeGame
                 LoadDataAsset = resources.DataAsset,
             },
             AudioBackend = setup.Audio,
+            InternetReachable = setup.InternetReachable,
+            OpenUrl = setup.UrlOpener is { } opener ? url => opener.Open(url, out _) : null,
             SystemLanguage = setup.Language is null ? null : LanguageNames.Resolve(setup.Language, out _),
             TextMeasurer = setup.TextMeasurer ?? new ApproximateTextMeasurer(),
             MinAspect = MinAspect,

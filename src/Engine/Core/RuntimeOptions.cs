@@ -40,6 +40,9 @@ public sealed record RuntimeOptions
 
     public bool InternetReachable { get; init; }
 
+    /// <summary>Opens a web address in the system browser, true when it did; null where the host has no browser.</summary>
+    public Func<string, bool>? OpenUrl { get; init; }
+
     /// <summary>The build's graphics quality levels, lowest first; none gives one default level.</summary>
     public IReadOnlyList<QualityLevel> QualityLevels { get; init; } = [];
 

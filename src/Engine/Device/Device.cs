@@ -121,6 +121,9 @@ public static class Application
     }
     public static string systemLanguage => Runtime.Current.Device.SystemLanguage;
     public static NetworkReachability internetReachability => Runtime.Current.Device.Reachability;
+
+    /// <summary>Opens a web address in the system browser; false when the host has none or it could not.</summary>
+    public static bool OpenURL(string url) => Runtime.Current.Options.OpenUrl?.Invoke(url) ?? false;
     public static string persistentDataPath => Runtime.Current.Options.DataDirectory;
     public static string? streamingAssetsPath => Runtime.Current.Resources.RawFileFolder;
     public static bool isPlaying => Runtime.CurrentOrNull is not null;

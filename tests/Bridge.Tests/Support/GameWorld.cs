@@ -21,7 +21,7 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public GameWorld(int seed = 1, string language = "English", Action<SettingsStore>? seedSettings = null,
         Action<SettingsStore>? storedFile = null, IStoreFiles? settingsFiles = null, Action<string>? dataFolder = null, string? rawFileFolder = null,
-        bool nativePanels = false, int? memoryMb = null)
+        bool nativePanels = false, int? memoryMb = null, NativeEvents.IUrlOpener? urlOpener = null, bool internetReachable = false)
     {
         ProcessState.Reset();
         Directory.CreateDirectory(DataDirectory);
@@ -36,7 +36,7 @@ public sealed class GameWorld : IDisposable
         Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup
         {
             DataDirectory = DataDirectory, Seed = seed, Language = language, SettingsFiles = settingsFiles, RawFileFolder = rawFileFolder, SystemMemoryMb = memoryMb,
-            Analytics = Analytics,
+            Analytics = Analytics, UrlOpener = urlOpener, InternetReachable = internetReachable,
         }));
         if (!nativePanels)
         {

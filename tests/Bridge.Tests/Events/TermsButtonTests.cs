@@ -1,0 +1,90 @@
+using Bridge.NativeEvents;
+using Bridge.Tests.Support;
+using Engine;
+
+namespace Bridge.Tests.Events;
+
+/// <summary>The legal-text buttons of the lobby's settings panel, with the desktop events plug-in giving the addresses.</summary>
+public class TermsButtonTests : IDisposable
+{
+    private readonly RecordingOpener _browser = new();
+    private GameWorld? _world;
+
+    public void Dispose() => _world?.Dispose();
+
+    private sealed class RecordingOpener : IUrlOpener
+    {
+        public readonly List<string> Opened = new();
+
+        public bool Open(string url, out string error)
+        {
+            Opened.Add(url);
+            error = "";
+            return true;
+        }
+    }
+
+    /// <summary>Whether the no-internet notice is up, with its translated text.</summary>
+    private bool NoticeShown()
+    {
+        var notice = _world!.Host.Find("Popups/NoInternet")!;
+        Assert.Equal("No internet connection", notice.transform.Find("Text")!.GetComponent<Engine.UI.Text>()!.text);
+        return notice.GetComponent<Engine.UI.CanvasGroup>()!.alpha > 0.5f;
+    }
+
+    /// <summary>From the bootstrap, so the plug-ins run, into the lobby with its settings panel open.</summary>
+    private GameWorld OpenSettings(bool online)
+    {
+        _world = new GameWorld(seedSettings: GameWorld.Returning, urlOpener: _browser, internetReachable: online);
+        Dummy.sceneToLoad = "Preferences";
+        _world.Host.Start();
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!(ZinEvents.ZinEvents.isInit && _world.Host.ActiveScene == "Preferences") && guard.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            _world.Host.Step();
+            Thread.Yield();
+        }
+        Assert.True(ZinEvents.ZinEvents.isInit && _world.Host.ActiveScene == "Preferences", _world.Host.Describe());
+        _world.Host.StepSeconds(2.5f);
+        Assert.True(_world.Host.Tap("Canvas/Settings"));
+        _world.Host.StepSeconds(0.6f);
+        return _world;
+    }
+
+    [Theory]
+    [InlineData("Privacy", "https://bridge-game.example.org/privacy")]
+    [InlineData("Terms", "https://bridge-game.example.org/terms")]
+    public void Each_button_opens_its_address_in_the_browser(string button, string address)
+    {
+        var world = OpenSettings(online: true);
+        Assert.True(world.Host.Tap("Popups/SoundSettings/Window/" + button));
+        world.Host.StepSeconds(0.5f);
+        Assert.Equal([address], _browser.Opened);
+        Assert.False(NoticeShown());
+    }
+
+    [Fact]
+    public void Offline_the_address_still_opens_and_the_notice_says_there_is_no_connection()
+    {
+        var world = OpenSettings(online: false);
+        Assert.NotNull(world.Host.Find("Popups/SoundSettings/Window/Privacy")!.GetComponent<InternetCheckButton>());
+        Assert.True(world.Host.Tap("Popups/SoundSettings/Window/Privacy"));
+        world.Host.StepSeconds(0.5f);
+        Assert.Single(_browser.Opened);
+        Assert.True(NoticeShown());
+        // The notice goes by itself.
+        world.Host.StepSeconds(4);
+        Assert.False(NoticeShown());
+    }
+
+    [Fact]
+    public void Before_the_plug_ins_are_up_nothing_opens_and_the_notice_shows()
+    {
+        var world = OpenSettings(online: true);
+        CustomCode.CustomResourcesManager.isInit = false;
+        Assert.True(world.Host.Tap("Popups/SoundSettings/Window/Terms"));
+        world.Host.StepSeconds(0.5f);
+        Assert.Empty(_browser.Opened);
+        Assert.True(NoticeShown());
+    }
+}
