@@ -91,8 +91,7 @@ public sealed class EventManager : Behaviour
     {
         // A copy removed before the configuration was read has nothing left to run.
         if (IsDestroyed) return;
-        var payment = ZinParseJsonConfig.GetZinBuildParams()?.payment ?? "";
-        if (Instance is not null || !(PERMISSION_PAYMENT.Contains(payment) || PERMISSION_PAYMENT.Contains("_ALL")))
+        if (Instance is not null || !ZinParseJsonConfig.PaymentPermitted(PERMISSION_PAYMENT))
         {
             Destroy(gameObject);
             return;

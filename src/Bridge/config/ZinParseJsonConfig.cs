@@ -45,6 +45,16 @@ public sealed class ZinParseJsonConfig : Behaviour
     }
 
     public static ZinAppConfig? GetZinAppConfig() => ZinAppConfigInside._loaded ? new ZinAppConfig() : null;
+    /// <summary>
+    /// Whether a plug-in whose list of permitted payment models is <paramref name="permitted"/> may run in this build:
+    /// the build's payment model is on the list, or the list holds "_ALL".
+    /// </summary>
+    public static bool PaymentPermitted(IReadOnlyCollection<string> permitted)
+    {
+        var payment = GetZinBuildParams()?.payment ?? "";
+        return permitted.Contains(payment) || permitted.Contains("_ALL");
+    }
+
     public static ZinBuildParams? GetZinBuildParams() => ZinBuildParamsInside._loaded ? new ZinBuildParams() : null;
     public static ZinProjectInfo? GetZinProjectInfo() => ZinProjectInfoInside._loaded ? new ZinProjectInfo() : null;
 

@@ -139,8 +139,7 @@ public sealed class ZinEvents : Behaviour
     private void LoadPlugin()
     {
         if (IsDestroyed) return;
-        var payment = ZinParseJsonConfig.GetZinBuildParams()?.payment ?? "";
-        if (Instance is not null || !(PERMISSION_PAYMENT.Contains(payment) || PERMISSION_PAYMENT.Contains("_ALL")))
+        if (Instance is not null || !ZinParseJsonConfig.PaymentPermitted(PERMISSION_PAYMENT))
         {
             Destroy(gameObject);
             return;
