@@ -14,7 +14,7 @@ public sealed class AspectRatioConfig
 public sealed class AspectRatioVariations : ScreenFitter
 {
     public AspectRatioConfig[] Configs = [];
-    /// <summary>Kept for the scene data; it has no effect while the game runs.</summary>
+    /// <summary>Scene files may set it; nothing reads it, since the layout is chosen only while the game runs.</summary>
     public bool applyInEditMode;
 
     protected override void Refit() => UpdateAspectRatio();
