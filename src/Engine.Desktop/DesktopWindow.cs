@@ -107,7 +107,7 @@ public sealed class DesktopWindow : Game
         _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log, software);
         // Frames are paced here rather than by the swap: a virtual display, or a driver told not to, never waits for it.
         _pacer = new FramePacer(PacedRate(_options.FrameRate, SdlWindowExtras.DisplayRefreshRate(Window.Handle)));
-        SdlEventWatch.Watch(_input.Clicks, () => _renderer?.Invalidate());
+        SdlEventWatch.Watch(_input, () => _renderer?.Invalidate());
         SdlWindowExtras.SetMinimumSize(Window.Handle, MinimumWidth, MinimumHeight);
         UpdateScreen();
     }

@@ -29,4 +29,26 @@ public class KeyMapTests
 
         Assert.Empty(missing);
     }
+
+    // A key seen as it arrived must be the key the polled state names, or a slow press would also pass as a tap of another.
+    [Theory]
+    [InlineData(13, XnaKeys.Enter)]
+    [InlineData((1 << 30) | 88, XnaKeys.Enter)]
+    [InlineData(27, XnaKeys.Escape)]
+    [InlineData(9, XnaKeys.Tab)]
+    [InlineData('a', XnaKeys.A)]
+    [InlineData('0', XnaKeys.D0)]
+    [InlineData((1 << 30) | 68, XnaKeys.F11)]
+    [InlineData((1 << 30) | 80, XnaKeys.Left)]
+    [InlineData((1 << 30) | 226, XnaKeys.LeftAlt)]
+    [InlineData((1 << 30) | 70, XnaKeys.None)]
+    public void Maps_sdl_key_codes_to_the_keys_monogame_polls(int keycode, XnaKeys expected) => Assert.Equal(expected, KeyMap.FromSdl(keycode));
+
+    [Fact]
+    public void Every_polled_key_can_be_seen_as_it_arrives()
+    {
+        var seen = Enumerable.Range(0, 128).Concat(Enumerable.Range(0, 256).Select(s => (1 << 30) | s)).Select(KeyMap.FromSdl).ToHashSet();
+
+        Assert.Empty(KeyMap.Known.Where(k => !seen.Contains(k)));
+    }
 }

@@ -18,7 +18,8 @@ public enum Key
 public sealed class InputState
 {
     private readonly HashSet<Key> _held = new(), _down = new(), _up = new(), _consumed = new();
-    private readonly List<Key> _queuedDown = new(), _queuedUp = new();
+    // In the order they came: a key let go and pressed again between frames is down again, not up.
+    private readonly List<(Key key, bool pressed)> _queuedKeys = new();
     private readonly List<char> _queuedChars = new();
     private readonly List<(Vector2 pos, bool pressed)> _queuedPointer = new();
     private readonly List<(Vector2 pos, bool pressed)> _pointerEvents = new();
@@ -32,7 +33,7 @@ public sealed class InputState
     /// <summary>Pointer presses and releases of this frame, in order (a quick tap can hold both).</summary>
     public IReadOnlyList<(Vector2 pos, bool pressed)> PointerEvents => _pointerEvents;
 
-    public void QueueKey(Key key, bool pressed) => (pressed ? _queuedDown : _queuedUp).Add(key);
+    public void QueueKey(Key key, bool pressed) => _queuedKeys.Add((key, pressed));
     public void QueueChar(char c) => _queuedChars.Add(c);
     public void QueuePointer(Vector2 position, bool pressed) => _queuedPointer.Add((position, pressed));
     public void QueuePointerMove(Vector2 position) => mousePosition = position;
@@ -40,10 +41,12 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        foreach (var k in _queuedDown) if (_held.Add(k)) _down.Add(k);
-        foreach (var k in _queuedUp) if (_held.Remove(k)) _up.Add(k);
-        _queuedDown.Clear();
-        _queuedUp.Clear();
+        foreach (var (k, pressed) in _queuedKeys)
+        {
+            if (pressed) { if (_held.Add(k)) _down.Add(k); }
+            else if (_held.Remove(k)) _up.Add(k);
+        }
+        _queuedKeys.Clear();
         inputString = _queuedChars.Count == 0 ? "" : new string(_queuedChars.ToArray());
         _queuedChars.Clear();
         _pointerEvents.AddRange(_queuedPointer);
