@@ -51,6 +51,8 @@ public static class RemconconfigsHandler
         string? appConfig = null;
         yield return ReadRawFile(RemconStaticData.AppConfigFile, text => appConfig = text);
         RemconStaticData.parse_app_config(appConfig);
+        // The mode names the build type, which the configuration reader may not have read yet.
+        while (ZinParseJsonConfig.isPending) yield return null;
         // Wall-clock time: unaffected by pausing or time scaling, and by how fast frames come.
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var body = RemconStaticData.RequestBody(mod, UID, RemconStaticData.options_orvo);

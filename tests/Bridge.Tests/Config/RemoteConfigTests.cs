@@ -128,6 +128,45 @@ public sealed class RemoteConfigTests : IAsyncLifetime
         Assert.DoesNotContain(world.Host.Log, e => e.Type is LogType.Exception or LogType.Error);
     }
 
+    [Fact]
+    public void The_mode_names_the_build_type_even_when_the_build_parameters_are_read_last()
+    {
+        // zin_builds.txt becomes a pipe that gives its text only when the test says so: app_config.json, which the
+        // request reads itself, is then certainly read first.
+        var builds = Path.Combine(_raw.Folder, "zin_builds.txt");
+        var text = File.ReadAllText(builds);
+        File.Delete(builds);
+        Assert.Equal(0, MakeFifo(builds, 0x180));
+        using var release = new SemaphoreSlim(0);
+        var writer = Task.Run(async () =>
+        {
+            await using var pipe = new FileStream(builds, FileMode.Open, FileAccess.Write);
+            await release.WaitAsync();
+            await pipe.WriteAsync(Encoding.UTF8.GetBytes(text));
+        });
+        string? body = null;
+        using var service = new ScriptedHttpServer(async context =>
+        {
+            using (var reader = new StreamReader(context.Request.InputStream, Encoding.ASCII)) body = await reader.ReadToEndAsync();
+            context.Response.StatusCode = (int)HttpStatusCode.OK;
+            await context.Response.OutputStream.WriteAsync("{}"u8.ToArray());
+        });
+        _raw.Set("app_config.json", "orvo/main_orvo_domain", $"\"{service.Url}\"");
+        using var world = new GameWorld(rawFileFolder: _raw.Folder);
+
+        world.Host.Start();
+        // The request has read app_config.json once it knows the providers.
+        BackgroundWork.StepUntil(world.Host, () => RemconStaticData.listProvider.Count > 0, "app_config.json was not read");
+        release.Release();
+        writer.Wait(TimeSpan.FromSeconds(30));
+        BackgroundWork.StepUntil(world.Host, () => RemconStaticData.one_call, "the remote configuration was not chosen");
+
+        Assert.StartsWith("{\"mode\": \"live\",", body);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
     [Theory]
     [InlineData("TextPlay/EN", "Play")]
     [InlineData("TextPlay/XX", "null")]
