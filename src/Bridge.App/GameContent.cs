@@ -10,7 +10,11 @@ public static class GameContent
     {
         var fonts = Path.Combine(BridgeGame.Assets, "Fonts");
         var painters = typeof(Bridge.Art.ArtCatalog).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-        var pictures = new PictureCache(Path.Combine(dataDirectory, "cache", "pictures-" + painters), painters, Draw, log);
+        var cache = Path.Combine(dataDirectory, "cache");
+        var current = StalePictureFolders.Prefix + painters;
+        var pictures = new PictureCache(Path.Combine(cache, current), painters, Draw, log);
+        // Earlier builds' pictures go while this one starts; nothing waits for it.
+        _ = StalePictureFolders.RemoveInBackground(cache, current, log);
         var content = new DesktopContent
         {
             LoadPicture = pictures.Load,
