@@ -13,7 +13,8 @@ public sealed record DealReport(int Deal, string Contract, string Declarer, int 
 /// Plays deals by making the human's moves through the same taps a player makes: Play on the title, New deal in the
 /// lobby, Continue in the tutorial, a random remaining tile or Pass in the auction (drawn from the shared
 /// generator), the first enabled card of the hand to play, and Next deal on the result panel. After each deal it
-/// writes one JSON line, and a summary at the end. Call <see cref="Tick"/> after every frame.
+/// writes one JSON line, once the settings that hold the deal's coins are on disk (the settings are written in the
+/// background), so that a line printed is a deal stored; and a summary at the end. Call <see cref="Tick"/> after every frame.
 /// </summary>
 public sealed class Autoplay
 {
@@ -21,6 +22,8 @@ public sealed class Autoplay
     private readonly int _deals;
     private readonly TextWriter _output;
     private readonly List<DealReport> _reports = new();
+    /// <summary>Lines waiting for the settings revision that holds their deal to be stored.</summary>
+    private readonly Queue<(string Line, long Revision)> _unprinted = new();
     private DealReport? _pending;
     private double _lastProgress;
     private int _cooldown;
@@ -43,6 +46,7 @@ public sealed class Autoplay
     /// <summary>Makes the next move if one is due; false once every deal is played (or play is stuck).</summary>
     public bool Tick()
     {
+        PrintStored();
         if (_reports.Count >= _deals || Failure is not null) return Finish();
         if (_runtime.Time.time - _lastProgress > StuckAfter)
         {
@@ -128,11 +132,19 @@ public sealed class Autoplay
     {
         _reports.Add(r);
         _lastProgress = _runtime.Time.time;
-        _output.WriteLine(JsonSerializer.Serialize(new
+        var line = JsonSerializer.Serialize(new
         {
             deal = r.Deal, contract = r.Contract, declarer = r.Declarer, ns_need = r.NsNeed, we_need = r.WeNeed,
             ns = r.Ns, we = r.We, won = r.Won, coins = r.Coins,
-        }));
+        });
+        _runtime.Settings.Save();
+        _unprinted.Enqueue((line, _runtime.Settings.Revision));
+    }
+
+    private void PrintStored()
+    {
+        var stored = _runtime.Settings.StoredRevision;
+        while (_unprinted.TryPeek(out var next) && next.Revision <= stored) _output.WriteLine(_unprinted.Dequeue().Line);
     }
 
     private bool Finish()
@@ -140,6 +152,10 @@ public sealed class Autoplay
         if (_finished) return false;
         _finished = true;
         Game.DealFinished -= OnDealFinished;
+        _runtime.Settings.Flush();
+        PrintStored();
+        // A deal whose settings could not be stored is still reported, last; the log says why.
+        while (_unprinted.TryDequeue(out var left)) _output.WriteLine(left.Line);
         var won = _reports.Count(r => r.Won);
         _output.WriteLine(JsonSerializer.Serialize(new
         {

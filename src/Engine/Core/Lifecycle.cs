@@ -10,7 +10,7 @@ namespace Engine;
 /// <item>Start: once, at the beginning of the next update pass after the first OnEnable, before the first Update,
 /// in the order the components were enabled. A scene loaded at the end of a frame therefore starts its components,
 /// in file order, at the beginning of the next frame, after every object of that scene exists.</item>
-/// <item>Each frame: native messages (in the order sent), Start pass, Update, routines, tweens, LateUpdate, drawing and OnGUI, end-of-frame routines,
+/// <item>Each frame: what the settings writer met (logged, and a failed write raised as a trouble), native messages (in the order sent), Start pass, Update, routines, tweens, LateUpdate, drawing and OnGUI, end-of-frame routines,
 /// then destruction and scene changes requested during the frame.</item>
 /// <item>OnDisable: when the component is disabled, its object deactivated, or before OnDestroy. Deactivation also stops
 /// the routines of the components on that object.</item>

@@ -73,6 +73,8 @@ public sealed class Runtime
 
     public static void Uninstall(Runtime runtime)
     {
+        // Whatever way the host ends, the settings saved so far reach the disk before the process may end.
+        runtime.Settings.Flush();
         if (_current == runtime) _current = null;
     }
 
@@ -80,6 +82,7 @@ public sealed class Runtime
     public void Frame(float unscaledDelta, Rendering.IRenderer? renderer)
     {
         Time.Advance(unscaledDelta);
+        Settings.DeliverWrites();
         Input.BeginFrame();
         Events.Process(this);
         NativeMessages.Deliver(this);
@@ -116,6 +119,7 @@ public sealed class Runtime
     {
         foreach (var b in Behaviours.Snapshot()) Guard(b, "OnApplicationQuit", b.OnApplicationQuit);
         Settings.Save();
+        Settings.Flush();
     }
 
     /// <summary>A failing hook is logged with its component and the frame goes on, as a player expects of a game.</summary>

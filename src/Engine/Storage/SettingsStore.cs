@@ -8,11 +8,14 @@ namespace Engine;
 
 /// <summary>
 /// Stored settings: integers, floats and texts under keys, kept in memory and written to one JSON file on Save.
-/// A save writes a new temporary file under a unique name, flushes it to disk and renames it over the old one, so a
+/// Save only takes a copy of the values; one background writer puts it on disk, so no frame waits for the disk. A
+/// newer copy replaces one still waiting, so the newest values always end on disk and no two writes ever overlap.
+/// A write goes to a new temporary file under a unique name, flushed to disk and renamed over the old one, so a
 /// crash at any moment leaves a readable file. Before that the previous good contents become the backup, in the same
 /// way, so that a good backup exists at every moment; a backup that cannot be written never stops the save itself.
 /// A damaged file found at start is moved aside and the store continues from the backup, or empty, saying so in the
-/// log and in <see cref="Troubles"/>, which the game shows to the player.
+/// log and in <see cref="Troubles"/>, which the game shows to the player. What the writer met reaches the log and
+/// <see cref="Troubles"/> on the main thread, in <see cref="DeliverWrites"/> (every frame) and in <see cref="Flush"/>.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -26,9 +29,23 @@ public sealed class SettingsStore
     private readonly Logger _log;
     private readonly IStoreFiles _files;
     private bool _dirty;
+    private long _revision;
+
+    // The writer's side. The gate guards the copy waiting to be written, the running flag and the outcomes; the
+    // fields below it belong to whoever holds the running flag, or to the main thread while no write runs.
+    private readonly object _gate = new();
+    private Snapshot? _waiting;
+    private bool _writing;
+    private readonly List<(LogType Type, string Message)> _outcomes = new();
+    private bool _writeFailed;
+    /// <summary>Set with the outcomes, so that a frame with nothing to tell takes no lock.</summary>
+    private volatile bool _news;
+    private long _storedRevision;
     /// <summary>The contents last read or written in good order: what the backup is made from.</summary>
     private byte[]? _lastGood;
     private bool _backupIsLastGood, _backupWarned;
+
+    private sealed record Snapshot(KeyValuePair<string, Value>[] Values, long Revision);
 
     public SettingsStore(string path, Logger log, IStoreFiles? files = null)
     {
@@ -45,6 +62,7 @@ public sealed class SettingsStore
 
     public void Load()
     {
+        WaitForWriter();
         _values.Clear();
         RemoveLeftovers();
         if (TryRead(_path, out var problem)) return;
@@ -144,28 +162,116 @@ public sealed class SettingsStore
     {
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
-        _dirty = true;
+        Changed();
     }
 
-    public void DeleteKey(string key) => _dirty |= _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Changed();
+    }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
-        _dirty = true;
+        Changed();
     }
+
+    private void Changed()
+    {
+        _dirty = true;
+        _revision++;
+    }
+
+    /// <summary>Counts the changes made to the values; compare with <see cref="StoredRevision"/>.</summary>
+    public long Revision => _revision;
+
+    /// <summary>The <see cref="Revision"/> whose values are on disk: everything changed up to it survives a crash.</summary>
+    public long StoredRevision => Interlocked.Read(ref _storedRevision);
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
-    /// <summary>Writes the store if it changed since the last save.</summary>
+    /// <summary>Hands the values to the writer if they changed since the last save (or the last write failed).</summary>
     public void Save()
     {
         if (!_dirty) return;
-        var bytes = Serialize();
+        _dirty = false;
+        var snapshot = new Snapshot(_values.ToArray(), _revision);
+        lock (_gate)
+        {
+            _waiting = snapshot;
+            if (_writing) return;
+            _writing = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteWaiting(), this, preferLocal: false);
+    }
+
+    /// <summary>Waits until everything saved so far is written, then reports what the writer met. For quitting and tests.</summary>
+    public void Flush()
+    {
+        WaitForWriter();
+        DeliverWrites();
+    }
+
+    /// <summary>Logs what the writer met since the last call and raises the notice for a failed write. Main thread.</summary>
+    public void DeliverWrites()
+    {
+        if (!_news) return;
+        List<(LogType Type, string Message)>? outcomes = null;
+        bool failed;
+        lock (_gate)
+        {
+            _news = false;
+            failed = _writeFailed;
+            _writeFailed = false;
+            if (_outcomes.Count > 0)
+            {
+                outcomes = [.. _outcomes];
+                _outcomes.Clear();
+            }
+        }
+        if (failed)
+        {
+            Troubles |= StoreTrouble.CannotStore;
+            // The next save tries again, with whatever is newest then.
+            _dirty = true;
+        }
+        foreach (var (type, message) in outcomes ?? []) _log.Write(type, message, "");
+    }
+
+    private void WaitForWriter()
+    {
+        lock (_gate)
+            while (_writing) Monitor.Wait(_gate);
+    }
+
+    /// <summary>The writer: writes the waiting copy, then any that came meanwhile, until none waits.</summary>
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            Snapshot next;
+            lock (_gate)
+            {
+                if (_waiting is null)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                next = _waiting;
+                _waiting = null;
+            }
+            Write(next);
+        }
+    }
+
+    private void Write(Snapshot snapshot)
+    {
         string? temp = null;
         try
         {
+            var bytes = Serialize(snapshot.Values);
             _files.CreateFolder(Folder);
             SaveBackup();
             temp = WriteTemporary(bytes);
@@ -173,16 +279,26 @@ public sealed class SettingsStore
             temp = null;
             _lastGood = bytes;
             _backupIsLastGood = false;
-            _dirty = false;
+            Interlocked.Exchange(ref _storedRevision, snapshot.Revision);
         }
-        catch (Exception e) when (IsFileFault(e))
+        catch (Exception e)
         {
-            Troubles |= StoreTrouble.CannotStore;
-            _log.Error($"Settings could not be saved: {e.Message}");
+            // Nobody above the writer could catch it: whatever went wrong is a save that did not happen.
+            Report(LogType.Error, $"Settings could not be saved: {e.Message}", failed: true);
         }
         finally
         {
             if (temp is not null) Remove(temp);
+        }
+    }
+
+    private void Report(LogType type, string message, bool failed = false)
+    {
+        lock (_gate)
+        {
+            _outcomes.Add((type, message));
+            _writeFailed |= failed;
+            _news = true;
         }
     }
 
@@ -200,7 +316,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            if (!_backupWarned) _log.Warning($"The backup of the settings could not be written: {e.Message}");
+            if (!_backupWarned) Report(LogType.Warning, $"The backup of the settings could not be written: {e.Message}");
             _backupWarned = true;
         }
         finally
@@ -228,16 +344,17 @@ public sealed class SettingsStore
     private void Remove(string temp)
     {
         try { _files.Delete(temp); }
-        catch (Exception e) when (IsFileFault(e)) { _log.Warning($"Could not remove {Path.GetFileName(temp)}: {e.Message}"); }
+        catch (Exception e) when (IsFileFault(e)) { Report(LogType.Warning, $"Could not remove {Path.GetFileName(temp)}: {e.Message}"); }
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(KeyValuePair<string, Value>[] values)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (key, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            Array.Sort(values, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            foreach (var (key, v) in values)
             {
                 w.WriteStartObject(key);
                 switch (v.Kind)

@@ -36,6 +36,7 @@ public class StoreNoticeTests
         Assert.Equal(text, Bridge.Localization.GetText(key));
 
         BaseProfile.instance.money = 36; // a save, which fails
+        world.Runtime.Settings.Flush(); // the write runs in the background: wait for its failure
         world.Host.Step(2);
         Assert.Equal(1, Shown(world, text));
 

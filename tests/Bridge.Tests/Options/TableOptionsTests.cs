@@ -27,6 +27,8 @@ public class TableOptionsTests
 
         Assert.True(world.Host.Tap(path));
 
+        // The game writes its settings in the background: wait for what it saved.
+        world.Runtime.Settings.Flush();
         var file = new SettingsStore(Path.Combine(world.DataDirectory, "settings.json"), new Logger(_ => { }));
         file.Load();
         Assert.Equal(1, file.GetInt(key));

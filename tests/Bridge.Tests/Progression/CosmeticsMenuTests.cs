@@ -47,6 +47,8 @@ public class CosmeticsMenuTests : IDisposable
 
     private SettingsStore OnDisk()
     {
+        // The game writes its settings in the background: wait for what it saved.
+        World.Runtime.Settings.Flush();
         var store = new SettingsStore(World.Runtime.Settings.FilePath, new Logger(null));
         store.Load();
         return store;

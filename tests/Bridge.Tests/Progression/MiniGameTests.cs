@@ -153,6 +153,8 @@ public class MiniGameTests : IDisposable
 
         var expected = findIt ? 35 : 15;
         Assert.Equal(expected, BaseProfile.instance.money);
+        // The game writes its settings in the background: wait for what it saved.
+        World.Runtime.Settings.Flush();
         var stored = new SettingsStore(World.Runtime.Settings.FilePath, new Logger(null));
         stored.Load();
         Assert.Equal(expected, stored.GetInt("money"));

@@ -59,6 +59,8 @@ public class ProfileTests : IDisposable
 
     private SettingsStore ReadBack()
     {
+        // The game writes its settings in the background: wait for what it saved.
+        _world.Runtime.Settings.Flush();
         var store = new SettingsStore(_world.Runtime.Settings.FilePath, new Logger(null));
         store.Load();
         return store;

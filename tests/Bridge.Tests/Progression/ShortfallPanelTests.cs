@@ -50,6 +50,8 @@ public class ShortfallPanelTests : IDisposable
 
     private SettingsStore OnDisk()
     {
+        // The game writes its settings in the background: wait for what it saved.
+        World.Runtime.Settings.Flush();
         var s = new SettingsStore(World.Runtime.Settings.FilePath, new Logger(null));
         s.Load();
         return s;

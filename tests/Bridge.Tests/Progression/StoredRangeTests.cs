@@ -56,6 +56,8 @@ public class CoinsStoredTests
         world.Host.Start("Game");
         Assert.True(world.Host.RunUntil(() => !autoplay.Tick(), maxSeconds: 1800), world.Host.Describe());
 
+        // The game writes its settings in the background: wait for what it saved.
+        world.Runtime.Settings.Flush();
         var stored = new SettingsStore(Path.Combine(world.DataDirectory, "settings.json"), new Logger(_ => { }));
         stored.Load();
         Assert.Contains(autoplay.Reports, r => r.Won);

@@ -31,6 +31,7 @@ public sealed class GameWorld : IDisposable
             var file = new SettingsStore(Path.Combine(DataDirectory, "settings.json"), new Logger(_ => { }));
             storedFile(file);
             file.Save();
+            file.Flush();
         }
         Analytics = EventGenerator.InDataFolder(DataDirectory, Clock, enabled: true);
         Host = new HeadlessHost(BridgeGame.CreateOptions(new GameSetup

@@ -5,20 +5,28 @@ public sealed class SettingsFolder : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "settings-tests-" + Guid.NewGuid().ToString("N"));
     public readonly List<LogEntry> Log = new();
+    private readonly List<SettingsStore> _opened = new();
 
     public SettingsFolder() => Directory.CreateDirectory(_dir);
 
+    public string Folder => _dir;
     public string MainFile => Path.Combine(_dir, "settings.json");
     public string[] Files => Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToArray()!;
 
-    public SettingsStore Open()
+    public SettingsStore Open(IStoreFiles? files = null)
     {
-        var store = new SettingsStore(MainFile, new Logger(Log.Add));
+        var store = new SettingsStore(MainFile, new Logger(Log.Add), files);
+        _opened.Add(store);
         store.Load();
         return store;
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        // A store may still be writing in the background (a restored backup is saved at once).
+        foreach (var store in _opened) store.Flush();
+        Directory.Delete(_dir, recursive: true);
+    }
 }
 
 public class SettingsStoreTests : IDisposable
@@ -38,7 +46,7 @@ public class SettingsStoreTests : IDisposable
         store.SetFloat("big", -float.MaxValue);
         store.SetString("name", "Zoë \"north\" 北 \n😀");
         store.SetString("empty", "");
-        store.Save();
+        store.SaveAndFlush();
 
         var again = _folder.Open();
         Assert.Equal((int.MinValue, int.MaxValue), (again.GetInt("deals"), again.GetInt("max")));
@@ -63,7 +71,7 @@ public class SettingsStoreTests : IDisposable
         store.SetInt("kept", 3);
         store.SetFloat("nan", float.NaN);
         store.SetFloat("inf", float.PositiveInfinity);
-        store.Save();
+        store.SaveAndFlush();
 
         var again = _folder.Open();
         Assert.Equal(3, again.GetInt("kept"));
@@ -80,11 +88,11 @@ public class SettingsStoreTests : IDisposable
         store.DeleteKey("a");
         Assert.False(store.HasKey("a"));
         Assert.True(store.HasKey("b"));
-        store.Save();
+        store.SaveAndFlush();
         Assert.Equal(["b"], _folder.Open().Keys);
 
         store.DeleteAll();
-        store.Save();
+        store.SaveAndFlush();
         Assert.Empty(_folder.Open().Keys);
     }
 
@@ -93,13 +101,13 @@ public class SettingsStoreTests : IDisposable
     {
         var store = _folder.Open();
         store.SetInt("score", 10);
-        store.Save();
+        store.SaveAndFlush();
         File.WriteAllText(_folder.MainFile + ".tmp", "{ \"score\": { \"t\": \"i\", \"v\": 2");
 
         var again = _folder.Open();
         Assert.Equal(10, again.GetInt("score"));
         again.SetInt("score", 11);
-        again.Save();
+        again.SaveAndFlush();
         Assert.Equal(11, _folder.Open().GetInt("score"));
     }
 
@@ -112,10 +120,10 @@ public class SettingsStoreTests : IDisposable
     {
         var store = _folder.Open();
         store.SetInt("score", 1);
-        store.Save();
+        store.SaveAndFlush();
         store.SetInt("score", 2);
         store.SetString("name", "Ann");
-        store.Save();
+        store.SaveAndFlush();
         File.WriteAllText(_folder.MainFile, damaged);
 
         var again = _folder.Open();
@@ -134,7 +142,7 @@ public class SettingsStoreTests : IDisposable
         Assert.Empty(store.Keys);
         Assert.Contains(_folder.Log, e => e.Message.Contains("starting empty"));
         store.SetInt("fresh", 1);
-        store.Save();
+        store.SaveAndFlush();
         Assert.Equal(1, _folder.Open().GetInt("fresh"));
     }
 }

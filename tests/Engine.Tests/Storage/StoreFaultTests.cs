@@ -7,6 +7,9 @@ public sealed class FaultyFiles(Func<string, string, bool> fails) : IStoreFiles
 {
     private readonly IStoreFiles _disk = DiskStoreFiles.Instance;
 
+    /// <summary>How long each write takes, as on a slow disk.</summary>
+    public TimeSpan Delay { get; init; }
+
     private void Check(string operation, string path)
     {
         if (fails(operation, Path.GetFileName(path))) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
@@ -15,7 +18,12 @@ public sealed class FaultyFiles(Func<string, string, bool> fails) : IStoreFiles
     public bool IsFolder(string path) => _disk.IsFolder(path);
     public bool Exists(string path) => _disk.Exists(path);
     public byte[] ReadAll(string path) { Check("read", path); return _disk.ReadAll(path); }
-    public void WriteNew(string path, ReadOnlySpan<byte> bytes) { Check("write", path); _disk.WriteNew(path, bytes); }
+    public void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        Check("write", path);
+        if (Delay > TimeSpan.Zero) Thread.Sleep(Delay);
+        _disk.WriteNew(path, bytes);
+    }
     public void Replace(string source, string destination) { Check("replace", destination); _disk.Replace(source, destination); }
     public void MoveAside(string path, string destination) { Check("move", path); _disk.MoveAside(path, destination); }
     public void Delete(string path) { Check("delete", path); _disk.Delete(path); }
@@ -42,9 +50,9 @@ public class StoreFaultTests : IDisposable
     {
         var store = _folder.Open();
         store.SetInt("money", 1);
-        store.Save();
+        store.SaveAndFlush();
         store.SetInt("money", 2);
-        store.Save();
+        store.SaveAndFlush();
     }
 
     private static void Folder(string path) { File.Delete(path); Directory.CreateDirectory(path); }
@@ -74,8 +82,7 @@ public class StoreFaultTests : IDisposable
                 break;
         }
 
-        var store = new SettingsStore(Main, new Logger(_folder.Log.Add), files);
-        store.Load();
+        var store = _folder.Open(files);
 
         Assert.Equal(1, store.GetInt("money"));
         Assert.True(store.Troubles.HasFlag(StoreTrouble.Damaged), damage);
@@ -100,12 +107,11 @@ public class StoreFaultTests : IDisposable
             case "owned by another user": files = new FaultyFiles((op, name) => op == "replace" && name == "settings.json.bak"); break;
         }
 
-        var store = new SettingsStore(Main, new Logger(_folder.Log.Add), files);
-        store.Load();
+        var store = _folder.Open(files);
         for (var deal = 3; deal <= 5; deal++)
         {
             store.SetInt("money", deal);
-            store.Save();
+            store.SaveAndFlush();
         }
 
         Assert.Equal(5, _folder.Open().GetInt("money"));
@@ -122,7 +128,7 @@ public class StoreFaultTests : IDisposable
 
         var store = _folder.Open();
         store.SetInt("money", 3);
-        store.Save();
+        store.SaveAndFlush();
 
         Assert.Equal("not yours", File.ReadAllText(Outside));
         Assert.Equal(3, _folder.Open().GetInt("money"));
@@ -144,10 +150,9 @@ public class StoreFaultTests : IDisposable
     public void A_save_that_cannot_be_stored_leaves_no_temporary_file_logs_and_raises_the_notice()
     {
         SaveTwice();
-        var store = new SettingsStore(Main, new Logger(_folder.Log.Add), new FaultyFiles((op, name) => op == "replace" && name == "settings.json"));
-        store.Load();
+        var store = _folder.Open(new FaultyFiles((op, name) => op == "replace" && name == "settings.json"));
         store.SetInt("money", 3);
-        store.Save();
+        store.SaveAndFlush();
 
         Assert.True(store.Troubles.HasFlag(StoreTrouble.CannotStore));
         Assert.Contains(_folder.Log, e => e.Type == LogType.Error && e.Message.Contains("could not be saved"));
@@ -160,10 +165,9 @@ public class StoreFaultTests : IDisposable
     {
         SaveTwice();
         // The process dies half-way through writing the new backup: what it wrote is a temporary file, never the backup.
-        var store = new SettingsStore(Main, new Logger(_folder.Log.Add), new FaultyFiles((op, name) => op == "write" && name.StartsWith("settings.json.bak", StringComparison.Ordinal)));
-        store.Load();
+        var store = _folder.Open(new FaultyFiles((op, name) => op == "write" && name.StartsWith("settings.json.bak", StringComparison.Ordinal)));
         store.SetInt("money", 3);
-        store.Save();
+        store.SaveAndFlush();
 
         Assert.Equal(3, _folder.Open().GetInt("money"));
         Assert.Equal(["settings.json", "settings.json.bak"], _folder.Files);
