@@ -6,10 +6,11 @@ using Engine;
 using Engine.Desktop;
 
 // Saves one scene's picture in a window of a given size, for checking the layout at other window shapes:
-//   ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS] [play|tutorial|tutorial-play|-] [TAP...]   (needs a display, or SDL_VIDEODRIVER=offscreen)
+//   ScenePictures SCENE WIDTH HEIGHT OUT.png [LANG] [SECONDS] [play|tutorial|tutorial-play|tutorial-open-play|-] [TAP...]   (needs a display, or SDL_VIDEODRIVER=offscreen)
 // Each TAP ("Popups/Finish/Window/Review") is tapped once, in turn, as soon as it is shown, to picture a panel.
 // "play" lets the computer play the human's seat too, to show a table in the middle of play; "tutorial" shows the
-// first table of a new player, with its introduction ("tutorial-play" plays it too).
+// first table of a new player, with its introduction ("tutorial-play" plays it too, "tutorial-open-play" plays it
+// without reading the introduction's last texts, which stay shown over the auction and the play).
 // The scene is entered through the loader as a returning player; "Dummy" shows the loader on its way to the title.
 if (args.Length < 4)
 {
@@ -47,7 +48,9 @@ try
         Dummy.sceneToLoad = scene == "Dummy" ? "Menu" : scene;
         SceneManager.LoadScene("Dummy");
     }
-    var autoplay = mode.EndsWith("play", StringComparison.Ordinal) ? new Autoplay(runtime, 1, TextWriter.Null) : null;
+    var autoplay = mode.EndsWith("play", StringComparison.Ordinal)
+        ? new Autoplay(runtime, 1, TextWriter.Null) { LeavesTutorialOpen = mode == "tutorial-open-play" }
+        : null;
     var taps = new Queue<string>(args.Skip(7));
     bool TapNext()
     {

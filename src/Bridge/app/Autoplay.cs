@@ -32,6 +32,12 @@ public sealed class Autoplay
     /// <summary>A deal that makes no progress for this long (game seconds) is reported as stuck.</summary>
     private const double StuckAfter = 300;
 
+    /// <summary>
+    /// When set, the tutorial's Continue is pressed only until the auction starts, so that its last text stays over the
+    /// first deal's auction and play, as for a player who does not read on.
+    /// </summary>
+    public bool LeavesTutorialOpen { get; init; }
+
     public IReadOnlyList<DealReport> Reports => _reports;
     public string? Failure { get; private set; }
 
@@ -82,7 +88,7 @@ public sealed class Autoplay
             _pending = null;
             return _reports.Count < _deals ? Shown("NextDeal") : null;
         }
-        if (Shown("Continue") is { } next) return next;
+        if (Shown("Continue") is { } next && !(LeavesTutorialOpen && Game.FlagStartGame)) return next;
         var game = GameObject.Find("Main Camera")?.GetComponent<Game>();
         if (game is null || Game.isMove) return null;
         if (game.AuctionButtonPanel is { activeInHierarchy: true }) return AuctionChoice(game);

@@ -2,8 +2,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Breaks a text into lines that fit a width (at spaces, between Chinese or Japanese characters, or inside a word that
-/// is too long)
-/// and, when asked, shrinks the size until the lines fit a height. The result is kept until an input changes.
+/// is too long) and, when asked, shrinks the size until the lines fit a height and no word has to be cut ("Continue"
+/// on two lines, "Continu|e", reads as a fault; at the smallest size a word is cut all the same). The result is kept
+/// until an input changes.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -12,6 +13,7 @@ internal sealed class TextLayout
     private float _size, _width, _height, _minSize, _spacing;
     private bool _wrap, _bestFit, _bold;
     private ITextMeasurer? _measurer;
+    private bool _cutWord;
 
     public readonly List<string> Lines = new(4);
     public readonly List<float> Widths = new(4);
@@ -32,7 +34,7 @@ internal sealed class TextLayout
         {
             Layout(measurer, text, font, s, bold, wrap ? width : float.PositiveInfinity);
             LineHeight = measurer.LineHeight(font, s) * spacing;
-            var fits = Lines.Count * LineHeight <= height + 0.5f && MaxWidth() <= width + 0.5f;
+            var fits = Lines.Count * LineHeight <= height + 0.5f && MaxWidth() <= width + 0.5f && !_cutWord;
             if (!bestFit || fits || s <= minSize) break;
             s = Math.Max(minSize, s - Math.Max(1f, s * 0.08f));
         }
@@ -50,6 +52,7 @@ internal sealed class TextLayout
     {
         Lines.Clear();
         Widths.Clear();
+        _cutWord = false;
         foreach (var paragraph in text.Split('\n'))
         {
             var line = "";
@@ -73,6 +76,7 @@ internal sealed class TextLayout
                     while (cut > 1 && IsClosing(line[cut])) cut--;
                     Emit(measurer, font, size, bold, line[..cut]);
                     line = line[cut..];
+                    _cutWord |= !IsCjk(line[0]);
                 }
                 i = end;
             }

@@ -90,6 +90,72 @@ public class TableFitTests
         }
     }
 
+    /// <summary>
+    /// The first table's introduction shows over the dealt table and stays while the auction and the play run: at every
+    /// window shape its panel keeps clear of every dealt card, of the spots where the four cards of a trick lie, of the
+    /// bidding box and the auction's controls, of the corner panels, the seat names and the tutorial's character, and
+    /// stays inside the window; inside it the illustrations keep clear of the text and of Continue.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_introduction_keeps_clear_of_the_cards_the_trick_and_the_bidding_box(string _, int width, int height)
+    {
+        using var world = new GameWorld(language: "Russian");
+        world.Runtime.Device.ScreenSize = new Vector2(width, height);
+        world.Host.Start("Game");
+        var game = world.Table;
+        var panelPath = "Tutorial/Panel";
+        Assert.True(world.Host.RunUntil(() => game.Players.All(p => p.FirstHand.Cards.Count == 13) && Game.isShowing && Find(world, panelPath).activeInHierarchy, 30),
+            "the deal never ended under the introduction");
+        var panel = Box(world, panelPath);
+        var view = world.Runtime.Device.ViewSize;
+        Assert.True(panel.xMin >= 0 && panel.yMin >= 0 && panel.xMax <= view.X && panel.yMax <= view.Y, $"panel {panel} outside the view {view}");
+
+        var camera = Camera.main!;
+        var clear = new List<(string what, Rect box)>();
+        foreach (var seat in game.Players)
+            foreach (var card in seat.FirstHand.Cards)
+                clear.Add(($"{seat.Direction}'s {card.name}", ScreenBox(camera, (RectTransform)card.transform)));
+        var cardSize = clear[0].box.size;
+        foreach (var seat in game.Players)
+        {
+            var spot = camera.WorldToScreenPoint(new Vector3(seat.RoundCardPositionX, seat.RoundCardPositionY, 0));
+            clear.Add(($"{seat.Direction}'s trick spot", new Rect(spot.X - cardSize.X / 2, spot.Y - cardSize.Y / 2, cardSize.X, cardSize.Y)));
+        }
+        foreach (var path in new[] { "UI/Contract", "UI/Condition", "UI/Seats/You", "UI/Seats/Partner", "UI/Seats/East", "UI/Seats/West", "UI/Characters/Lady", "UI/TurnHint", "LastTrick/Pile" })
+            clear.Add((path, Box(world, path)));
+
+        // Six presses open the auction, over which the last three texts are read.
+        for (var press = 0; press < 6; press++)
+        {
+            Assert.True(world.Host.Tap("Tutorial/Panel/Continue"), $"press {press + 1}: no Continue");
+            world.Host.Step(2);
+        }
+        Assert.True(world.Host.RunUntil(() => game.AuctionCanvas1!.gameObject.activeInHierarchy, 5), "the auction never opened");
+        foreach (var path in new[] { "Auction/Backings", "Auction/Tiles", "UI/AuctionButtons", "UI/History" })
+            clear.Add((path, Box(world, path)));
+        Assert.All(clear, c => Assert.False(Overlap(panel, c.box), $"the panel {panel} covers {c.what} {c.box}"));
+
+        var inside = new[] { "Text", "Continue" }.Select(p => (p, Box(world, $"{panelPath}/{p}"))).ToList();
+        foreach (var picture in new[] { "Bids", "Trick" })
+            foreach (var part in Find(world, $"{panelPath}/{picture}").transform.children)
+            {
+                var box = ScreenBox(null, (RectTransform)part);
+                Assert.True(box.xMin >= panel.xMin && box.xMax <= panel.xMax && box.yMin >= panel.yMin && box.yMax <= panel.yMax, $"{picture}/{part.gameObject.name} {box} outside the panel {panel}");
+                Assert.All(inside, c => Assert.False(Overlap(box, c.Item2), $"{picture}/{part.gameObject.name} {box} runs into {c.p} {c.Item2}"));
+            }
+    }
+
+    /// <summary>The screen box round a rectangle, turned or not; world-space ones are brought to the screen by the camera.</summary>
+    private static Rect ScreenBox(Camera? camera, RectTransform rect)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        var points = new Vector2[4];
+        for (var i = 0; i < 4; i++) points[i] = camera is null ? new Vector2(c[i].X, c[i].Y) : camera.WorldToScreenPoint(c[i]);
+        return Rect.MinMax(points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X), points.Max(p => p.Y));
+    }
+
     private static GameObject Find(GameWorld world, string path)
     {
         var parts = path.Split('/', 2);

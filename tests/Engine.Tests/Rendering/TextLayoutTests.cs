@@ -57,6 +57,18 @@ public class TextLayoutTests
         Assert.Equal(2, layout.Size);
     }
 
+    [Theory]
+    [InlineData("Continue", 40, 40, new[] { "Continue" })]        // two lines would hold "Cont|inue" at 10: shrink instead
+    [InlineData("New deal", 40, 40, new[] { "New", "deal" })]      // a break between words is fine
+    [InlineData("Continue", 10, 20, new[] { "Cont", "inue" })]     // at the smallest size the word is cut all the same
+    [InlineData("北南東西", 20, 40, new[] { "北南", "東西" })]        // Chinese and Japanese break between characters
+    public void Best_fit_shrinks_rather_than_cut_a_word(string text, float width, float height, string[] expected)
+    {
+        var layout = new TextLayout();
+        layout.Update(Measurer, text, Font.Default, 10, false, width, height, wrap: true, bestFit: true, minSize: 2.5f, spacing: 1);
+        Assert.Equal(expected, layout.Lines);
+    }
+
     [Fact]
     public void Without_wrapping_a_line_stays_whole()
     {
