@@ -462,4 +462,33 @@ public class TablePauseTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.True(_world.Host.RunUntil(() => Dealt() == 52, 5));
     }
+
+    [Fact]
+    public void Escape_on_the_bare_table_opens_the_pause_panel_as_its_button_does_and_closes_it_again()
+    {
+        _world.Host.Start("Game");
+        Assert.True(_world.Host.RunUntil(() => _world.Table.AuctionButtonPanel!.activeSelf, 6));
+        var pause = _world.Table.popupPause!;
+
+        _world.Host.PressKey(Key.Escape);
+        _world.Host.StepSeconds(0.6f);
+        Assert.True(pause.isShowing);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("Game", _world.Host.ActiveScene);
+
+        _world.Host.PressKey(Key.Escape);
+        _world.Host.StepSeconds(0.6f);
+        Assert.False(pause.isShowing);
+        Assert.Equal(1f, Time.timeScale);
+
+        // The chat picker takes the back key while it is open; the table does not pause under it.
+        var chat = _world.Host.Find("Chat")!.GetComponent<ChatManager>()!;
+        Assert.True(_world.Host.Tap("UI/ChatButton"));
+        _world.Host.StepSeconds(0.4f);
+        Assert.True(chat.isOpened);
+        _world.Host.PressKey(Key.Escape);
+        _world.Host.StepSeconds(0.8f);
+        Assert.False(chat.isOpened);
+        Assert.False(pause.isShowing);
+    }
 }

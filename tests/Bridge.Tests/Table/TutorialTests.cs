@@ -122,6 +122,22 @@ public class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void Return_presses_Continue_without_a_selection_but_not_under_the_pause_panel()
+    {
+        ReachFirstText();
+        _world.Host.PressKey(Key.Return);
+        _world.Host.Step();
+        Assert.Equal(Bridge.Localization.GetText(Keys[1]), Text.text);
+
+        Assert.True(_world.Host.Tap("PauseButton"));
+        _world.Host.StepSeconds(0.6f);
+        _world.Host.PressKey(Key.Return);
+        _world.Host.Step();
+        Assert.Equal(Bridge.Localization.GetText(Keys[1]), Text.text);
+        Assert.True(Table.popupPause!.isShowing, "Return on the pause panel is not the tutorial's");
+    }
+
+    [Fact]
     public void A_player_who_leaves_half_way_sees_it_again_but_the_next_table_no_longer_waits_for_it()
     {
         ReachFirstText();
