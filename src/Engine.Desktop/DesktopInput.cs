@@ -43,7 +43,7 @@ internal sealed class DesktopInput
                 case KeyChange.Repress: Queue(key, false); Queue(key, true); break;
             }
         }
-        Keys.Forget();
+        Keys.Polled();
         if (focused)
         {
             var left = Clicks.Next(mouse.LeftButton == ButtonState.Pressed);

@@ -16,6 +16,8 @@ public class DesktopInputTests
     [InlineData(":0 p:1 :1 r:0 :0", "-D=U-")]    // a slow press passes as polled
     [InlineData(":0 pr:0 :0", "-T-")]            // a tap between two frames still reaches the engine
     [InlineData("pr:0 pr:0", "TT")]              // two quick taps in a row: two presses
+    [InlineData("prprpr:0 :0 :0 :0", "TTT-")]    // three taps within one frame: one a frame
+    [InlineData("prpr:0 p:1 :1", "TD=")]         // a tap still due when the key goes down is dropped
     [InlineData("p:1 rp:1 :1 r:0", "DR=U")]      // let go and pressed again between frames
     [InlineData(":0 :0", "--")]                  // nothing happens
     public void Every_key_press_reaches_the_engine(string script, string expected)

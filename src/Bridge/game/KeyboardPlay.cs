@@ -6,24 +6,18 @@ namespace Bridge;
 
 /// <summary>
 /// Full keyboard play, when the player has switched it on: the arrow keys move the selection between the cards that
-/// may be played now, the bid tiles and the pass control, Return plays what is selected, and a ring shows it. Only
-/// what a tap could reach is ever selected, so nothing hidden, switched off or behind a panel.
+/// may be played now, the bid tiles and the pass control, Return plays what is selected, and the engine's focus ring
+/// shows it. Only what a tap could reach is ever selected, so nothing hidden, switched off or behind a panel.
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
 {
     public Game? game;
-    /// <summary>The focus ring, on a canvas of its own above the table.</summary>
-    public RectTransform? ring;
 
     private readonly List<Selectable> _candidates = new();
 
     protected override void Update()
     {
-        if (!TableOptions.KeyboardPlay || game is null)
-        {
-            ShowRing(null);
-            return;
-        }
+        if (!TableOptions.KeyboardPlay || game is null) return;
         if (Pressed() is var (key, d))
         {
             Gather(game);
@@ -32,8 +26,6 @@ public sealed class KeyboardPlay : Behaviour
             // An arrow that moves nothing here is left to whoever else answers it (the deal review, say).
             if (next is not null && KeyboardSelection.Select(next)) Input.ConsumeKeyDown(key);
         }
-        var selected = KeyboardSelection.Selected?.GetComponent<Selectable>();
-        ShowRing(selected is not null && KeyboardSelection.CanReach(selected) ? selected.gameObject : null);
     }
 
     private static (Key, Vector2)? Pressed()
@@ -93,22 +85,5 @@ public sealed class KeyboardPlay : Behaviour
             else if (aside < 20f && -ahead > farthestAway) (farthest, farthestAway) = (c, -ahead);
         }
         return best ?? farthest;
-    }
-
-    private void ShowRing(GameObject? target)
-    {
-        if (ring is null) return;
-        var bounds = target is null ? null : KeyboardSelection.ScreenBounds(target);
-        if (bounds is not { } b || ring.parent is not RectTransform parent)
-        {
-            if (ring.gameObject.activeSelf) ring.gameObject.SetActive(false);
-            return;
-        }
-        var min = KeyboardSelection.ScreenToLocal(parent, b.Min);
-        var max = KeyboardSelection.ScreenToLocal(parent, b.Max);
-        const float margin = 6f;
-        ring.anchoredPosition = (min + max) / 2;
-        ring.sizeDelta = Vector2.Abs(max - min) + new Vector2(2 * margin);
-        if (!ring.gameObject.activeSelf) ring.gameObject.SetActive(true);
     }
 }

@@ -96,6 +96,7 @@ public sealed class Runtime
         var list = Rendering.DrawListBuilder.Build(this);
         Behaviours.RunGui(this);
         Gui.EndFrame(list);
+        Events.DrawFocusRing(this, list);
         LastDrawList = list;
         renderer?.Render(list);
         Routines.Resume(this, RoutinePhase.EndOfFrame);

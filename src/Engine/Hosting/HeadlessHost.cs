@@ -91,6 +91,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The control the keyboard has selected, if any.</summary>
     public GameObject? Selected => Runtime.Events.Selected;
 
+    /// <summary>The outer rectangle of the focus ring the last frame drew round the keyboard's selection, if it drew one.</summary>
+    public Rect? FocusRing => Runtime.Events.FocusRingBounds;
+
     public void PressKey(Key key)
     {
         Runtime.Input.QueueKey(key, true);

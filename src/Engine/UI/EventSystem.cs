@@ -7,13 +7,15 @@ namespace Engine.UI;
 /// Routes the pointer to what the last frame showed on top: a press goes to the topmost hit target's nearest
 /// press handler up the hierarchy; a release over the same click handler is a click; moves while held are drags.
 /// Tab moves a keyboard selection through the buttons a tap could reach and Return submits it, so the keyboard
-/// never reaches a hidden or switched-off control, nor one under a shade that catches taps.
+/// never reaches a hidden or switched-off control, nor one under a shade that catches taps. A selection made with the
+/// keyboard shows a ring until the pointer is pressed.
 /// </summary>
 internal sealed class EventSystem
 {
     private GameObject? _downTarget, _clickTarget, _dragTarget;
     private Vector2 _pressPos, _lastPos;
     private Selectable? _selected;
+    private bool _selectedByKeyboard;
     private readonly List<IPointerDownHandler> _downHandlers = new();
     private readonly List<IPointerUpHandler> _upHandlers = new();
     private readonly List<IPointerClickHandler> _clickHandlers = new();
@@ -22,6 +24,17 @@ internal sealed class EventSystem
     private readonly PointerEventData _data = new();
 
     public GameObject? Selected => _selected?.gameObject;
+
+    /// <summary>The outer rectangle of the focus ring the last frame drew (design pixels), or null when it drew none.</summary>
+    public Rect? FocusRingBounds { get; private set; }
+
+    /// <summary>Draws the ring round a keyboard selection a tap could reach, over everything else in the frame.</summary>
+    public void DrawFocusRing(Runtime rt, DrawList list)
+    {
+        FocusRingBounds = null;
+        if (!_selectedByKeyboard || _selected is not { } sel || !Reachable(rt, sel)) return;
+        if (FocusRing.Bounds(list, sel.gameObject) is { } around) FocusRingBounds = FocusRing.Draw(list, around);
+    }
 
     public void Process(Runtime rt)
     {
@@ -56,6 +69,7 @@ internal sealed class EventSystem
     {
         if (!Reachable(rt, s)) return false;
         _selected = s;
+        _selectedByKeyboard = true;
         return true;
     }
 
@@ -115,6 +129,7 @@ internal sealed class EventSystem
     private void Press(Runtime rt, Vector2 pos)
     {
         var hit = HitTest(rt, pos);
+        _selectedByKeyboard = false;
         _pressPos = _lastPos = pos;
         Fill(pos);
         _downTarget = FindUp<IPointerDownHandler>(hit);
@@ -183,6 +198,7 @@ internal sealed class EventSystem
         if (buttons.Count == 0) { _selected = null; return; }
         var i = _selected is null ? -1 : buttons.IndexOf(_selected);
         _selected = buttons[(i + 1) % buttons.Count];
+        _selectedByKeyboard = true;
     }
 
     /// <summary>A screen point in the local space of a rectangle drawn on a screen-space canvas or through the camera.</summary>

@@ -16,22 +16,7 @@ public static class KeyboardSelection
 
     /// <summary>The screen rectangle (design pixels, origin bottom left) that the last frame drew for the object's tap targets.</summary>
     public static (Vector2 Min, Vector2 Max)? ScreenBounds(GameObject go)
-    {
-        if (Runtime.Current.LastDrawList is not { } list) return null;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        var any = false;
-        foreach (var t in list.HitTargets)
-        {
-            if (t.Owner != go) continue;
-            any = true;
-            foreach (var p in (ReadOnlySpan<Vector2>)[t.P0, t.P1, t.P2, t.P3])
-            {
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
-        }
-        return any ? (min, max) : null;
-    }
+        => Runtime.Current.LastDrawList is { } list && FocusRing.Bounds(list, go) is { } r ? (new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax)) : null;
 
     /// <summary>A screen point in the local space of a rectangle.</summary>
     public static Vector2 ScreenToLocal(RectTransform rect, Vector2 screen) => EventSystem.ScreenToLocal(rect, screen);

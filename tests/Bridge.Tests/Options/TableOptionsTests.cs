@@ -78,14 +78,13 @@ public class TableOptionsTests
         Dealt(world);
         var host = world.Host;
         var table = world.Table;
-        var ring = host.Find("Focus")!.GetComponent<KeyboardPlay>()!.ring!.gameObject;
         Assert.Null(host.Selected);
-        Assert.False(ring.activeSelf);
+        Assert.Null(host.FocusRing);
 
         host.PressKey(Key.Right);
         var first = host.Selected;
         Assert.NotNull(first?.GetComponent<Bid>());
-        Assert.True(ring.activeSelf);
+        Assert.True(host.FocusRing is { } around && Encloses(around, host.ScreenCentre(first!)!.Value), "the ring shows the selected tile");
         host.PressKey(Key.Right);
         Assert.NotEqual(first, host.Selected);
         host.PressKey(Key.Left);
@@ -114,13 +113,15 @@ public class TableOptionsTests
         var card = host.Selected!.GetComponent<GameCard>();
         Assert.NotNull(card);
         Assert.True(card.button!.interactable);
-        Assert.True(ring.activeSelf);
+        Assert.True(host.FocusRing is { } ring && Encloses(ring, host.ScreenCentre(card.gameObject)!.Value), "the ring shows the selected card");
         var plays = table.Record.Plays.Count;
         host.PressKey(Key.Return);
         Assert.True(host.RunUntil(() => table.Record.Plays.Count > plays, 10));
         Assert.Equal((int)card.Suit - 1, Bridge.Review.Hands.SuitOf(table.Record.Plays[plays].Card));
         Assert.Equal(card.Value, Bridge.Review.Hands.RankOf(table.Record.Plays[plays].Card));
     }
+
+    private static bool Encloses(Engine.Rect r, System.Numerics.Vector2 p) => p.X > r.xMin && p.X < r.xMax && p.Y > r.yMin && p.Y < r.yMax;
 
     [Fact]
     public void With_keyboard_play_on_the_arrows_still_step_the_deal_review()

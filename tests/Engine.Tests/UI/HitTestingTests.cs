@@ -246,6 +246,32 @@ public class HitTestingTests : IDisposable
         Assert.Equal(["inside", "inside", "inside"], Clicks);
     }
 
+    [Fact]
+    public void A_ring_shows_the_keyboard_selection_until_the_pointer_is_used_and_never_behind_a_shade()
+    {
+        var t = Start().transform;
+        t.Find("Below")!.gameObject.SetActive(false);
+        Assert.Null(_world.Host.FocusRing);
+
+        _world.Host.PressKey(Key.Tab);
+        var above = _world.Host.ScreenCentre(t.Find("Above")!.gameObject)!.Value;
+        var ring = Assert.IsType<Rect>(_world.Host.FocusRing);
+        Assert.True(ring.xMin < above.X - 100 && ring.xMax > above.X + 100 && ring.yMin < above.Y - 50 && ring.yMax > above.Y + 50, $"{ring}");
+        Assert.True(ring.width < 200 + 50 && ring.height < 100 + 50, "the ring hugs the button");
+        var rings = _world.Runtime.LastDrawList!.Commands.Skip(_world.Runtime.LastDrawList.Commands.Count - 12).ToList();
+        Assert.All(rings, c => Assert.Equal(Engine.Rendering.DrawKind.Rect, c.Kind)); // drawn last, over everything
+
+        Assert.True(_world.Host.Tap(t.Find("Side")!.gameObject)); // the pointer: the ring goes, the selection stays
+        Assert.Null(_world.Host.FocusRing);
+        Assert.Equal("Above", _world.Host.Selected?.name);
+
+        _world.Host.PressKey(Key.Tab);
+        Assert.NotNull(_world.Host.FocusRing);
+        t.Find("Popup")!.gameObject.SetActive(true); // the shade covers the selection
+        _world.Host.Step(2);
+        Assert.Null(_world.Host.FocusRing);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(180f)]
