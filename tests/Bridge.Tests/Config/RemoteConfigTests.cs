@@ -172,7 +172,7 @@ public sealed class RemoteConfigTests : IAsyncLifetime
     [InlineData("TextPlay/XX", "null")]
     [InlineData("ShowStartOffer", "StartOffer")]
     [InlineData("ShowStartOffer/deeper", "")] // a step into a text is a lookup error
-    [InlineData("Interstitial/MiniGameOffer/interval", "30")]
+    [InlineData("Interstitial/MiniGameOffer/interval", "300")]
     [InlineData("Interstitial/Unknown/ButtonClose", "null")]
     public void Lookups_walk_the_offers_block_by_slash_path(string path, string expected)
     {

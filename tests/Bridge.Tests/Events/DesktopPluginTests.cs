@@ -93,16 +93,21 @@ public class DesktopPluginTests : IDisposable
     }
 
     [Fact]
-    public void With_the_default_pause_no_interstitial_comes_before_a_minute_has_passed()
+    public void With_the_default_pause_no_interstitial_comes_in_the_first_ten_minutes()
     {
         Start();
-        Assert.Equal(60, Ad.Interstitial.getCurrentInterstitialDelay());
+        Assert.Equal(600, Ad.Interstitial.getCurrentInterstitialDelay());
         SceneManager.LoadScene("Menu");
         Assert.True(_world.Host.RunUntil(Ad.Interstitial.IsReady, 5));
         SceneManager.LoadScene("Game");
         _world.Host.Step(3);
         Assert.Null(Shown("NativeAd"));
         Assert.False(Ad.Interstitial.setInterstitialDelay(-1));
+
+        _world.Host.StepSeconds(600);
+        SceneManager.LoadScene("Menu");
+        _world.Host.Step(3);
+        Assert.NotNull(Shown("NativeAd"));
     }
 
     [Fact]

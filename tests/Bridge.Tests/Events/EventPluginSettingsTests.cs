@@ -21,7 +21,7 @@ public class EventPluginSettingsTests
         Assert.Empty(_log);
         Assert.Equal(["facebook", "vk", "twitter"], s.networks.Select(n => n.name));
         Assert.StartsWith("https://", s.privacyUrl);
-        Assert.Equal((60, 2), (s.interstitialDelay, s.reward));
+        Assert.Equal((600, 2), (s.interstitialDelay, s.reward));
     }
 
     [Theory]

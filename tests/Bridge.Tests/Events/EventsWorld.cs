@@ -8,7 +8,8 @@ namespace Bridge.Tests.Events;
 
 /// <summary>
 /// The game's resources and texts with scenes described in code and a chosen Java side: the desktop plug-in (with a
-/// browser that only records) or a scripted class.
+/// browser that only records) or a scripted class. The project names no automatic-interstitial scenes here, whatever
+/// the shipped file says, so every scene change qualifies unless a test gives a list.
 /// </summary>
 public sealed class EventsWorld : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class EventsWorld : IDisposable
     public RecordingOpener Opener { get; } = new();
     private HeadlessHost? _host;
     private IReadOnlyList<Func<JavaClassDefinition>>? _java;
+    private readonly RawFiles _raw = new RawFiles().Set("zin_project.txt", "auto_interstitial_scenes", null);
 
     public EventsWorld() => ProcessState.Reset();
 
@@ -33,7 +35,7 @@ public sealed class EventsWorld : IDisposable
         return this;
     }
 
-    public HeadlessHost Host => _host ??= new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = DataDirectory, Seed = 1, UrlOpener = Opener }) with
+    public HeadlessHost Host => _host ??= new HeadlessHost(BridgeGame.CreateOptions(new GameSetup { DataDirectory = DataDirectory, Seed = 1, UrlOpener = Opener, RawFileFolder = _raw.Folder }) with
     {
         Scenes = Scenes,
         JavaClasses = _java ?? [DesktopEventPlugin.Factory(Opener)],
@@ -67,6 +69,7 @@ public sealed class EventsWorld : IDisposable
     {
         _host?.Dispose();
         if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
+        _raw.Dispose();
     }
 }
 

@@ -114,11 +114,12 @@ public class SceneFlowTests
     [Fact]
     public void Autoplay_of_a_returning_player_closes_the_lobby_s_start_offer_and_plays_on()
     {
-        // Promotions on, consent given: the lobby opens the launch's start offer over the New deal button.
+        // Promotions on, consent given, a second launch: the lobby opens the launch's start offer over the New deal button.
         using var world = new GameWorld(seed: 5, nativePanels: true, seedSettings: s =>
         {
             GameWorld.Returning(s);
             s.SetInt(NativeEvents.DesktopEventPlugin.ConsentKey, 1);
+            s.SetInt(GameDev.InterstitialManager.SessionKey, 1);
         });
         var autoplay = new Autoplay(world.Runtime, 1, TextWriter.Null);
         ToTitle(world);

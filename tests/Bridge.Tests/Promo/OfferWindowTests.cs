@@ -18,7 +18,7 @@ public sealed class OfferWindowTests : IDisposable
     }
 
     /// <summary>A returning player on launch <paramref name="session"/>, offline, with promotions on, in the lobby.</summary>
-    private GameWorld Lobby(int session = 1)
+    private GameWorld Lobby(int session = 2)
     {
         _raw.Set("app_config.json", "orvo/main_orvo_domain", $"\"http://127.0.0.1:{LoopbackServer.ClosedPort()}\"");
         var world = _world = new GameWorld(rawFileFolder: _raw.Folder, seedSettings: s =>
@@ -45,6 +45,19 @@ public sealed class OfferWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_first_launch_offers_nothing_in_the_lobby_and_nothing_later_in_that_launch()
+    {
+        var world = Lobby(session: 1);
+        Assert.Null(Windows(world).Open);
+        // Shipped table: launch 1 has no start offer, which holds shows off for a minute, and an empty cycle.
+        Assert.False(InterstitialTimerManager.TimeIsOver);
+        InterstitialEventManager.ShowTestInterstitial();
+        InterstitialEventManager.ShowTestInterstitial();
+        Assert.Null(Windows(world).Open);
+        Assert.DoesNotContain(world.Host.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
     public void Entering_the_lobby_shows_the_launchs_start_offer_whose_button_opens_the_mini_game()
     {
         var world = Lobby();
@@ -62,10 +75,10 @@ public sealed class OfferWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_second_launch_starts_with_its_own_version_and_the_cycle_follows_closes_and_reuses_windows()
+    public void The_third_launch_starts_with_its_own_version_and_the_cycle_follows_closes_and_reuses_windows()
     {
-        var world = Lobby(session: 2);
-        // Shipped table: launch 2 uses start version 1 (CharacterOffer) and cycle version 1, which wraps after three.
+        var world = Lobby(session: 3);
+        // Shipped table: launch 3 uses start version 1 (CharacterOffer) and cycle version 1, which wraps after three.
         Assert.Equal("CharacterOffer", Windows(world).Open);
         Assert.True(world.Host.Tap("Offers/CharacterOffer/Frame/NoThanks"));
         world.Host.Step();
