@@ -6,18 +6,19 @@ namespace Bridge.App;
 public static class GameContent
 {
     /// <summary>The backend's view of the game's content; drawn pictures are cached in the data folder.</summary>
-    public static (DesktopContent content, PictureCache pictures) Create(string dataDirectory, Action<string> log)
+    public static (DesktopContent content, PictureCache pictures, PicturePrefetch prefetch) Create(string dataDirectory, Action<string> log)
     {
         var fonts = Path.Combine(BridgeGame.Assets, "Fonts");
         var painters = typeof(Bridge.Art.ArtCatalog).Assembly.ManifestModule.ModuleVersionId.ToString("N");
         var cache = Path.Combine(dataDirectory, "cache");
         var current = StalePictureFolders.Prefix + painters;
         var pictures = new PictureCache(Path.Combine(cache, current), painters, Draw, log);
+        var prefetch = new PicturePrefetch(pictures.Load);
         // Earlier builds' pictures go while this one starts; nothing waits for it.
         _ = StalePictureFolders.RemoveInBackground(cache, current, log);
         var content = new DesktopContent
         {
-            LoadPicture = pictures.Load,
+            LoadPicture = prefetch.Load,
             LoadClip = name => BridgeGame.Sounds.Create(name) is { } c ? new PcmSamples(c.SampleRate, c.Channels, c.Samples) : null,
             FontFiles = new Dictionary<string, string>
             {
@@ -27,7 +28,7 @@ public static class GameContent
             FallbackFontFile = Path.Combine(fonts, "CJK-Regular.ttf"),
             IconPicture = "UI/AppIcon",
         };
-        return (content, pictures);
+        return (content, pictures, prefetch);
     }
 
     private static PixelImage? Draw(string name) => BridgeGame.Art.Create(name) is { } p ? new PixelImage(p.Width, p.Height, p.Rgba) : null;

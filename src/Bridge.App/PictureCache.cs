@@ -40,13 +40,22 @@ public sealed class PictureCache
         if (Read(file) is { } cached) return cached;
         var drawn = _draw(name);
         if (drawn is null) return null;
-        _writes.RemoveAll(static t => t.IsCompleted);
-        _writes.Add(Task.Run(() => Write(file, drawn)));
+        // Pictures are loaded on workers too, ahead of the scenes that show them.
+        lock (_writes)
+        {
+            _writes.RemoveAll(static t => t.IsCompleted);
+            _writes.Add(Task.Run(() => Write(file, drawn)));
+        }
         return drawn;
     }
 
     /// <summary>Waits (a bounded while) for the pictures still being written, so that a quick run still fills the cache.</summary>
-    public void Flush(TimeSpan limit) => Task.WaitAll([.. _writes], limit);
+    public void Flush(TimeSpan limit)
+    {
+        Task[] writes;
+        lock (_writes) writes = [.. _writes];
+        Task.WaitAll(writes, limit);
+    }
 
     private void RemoveLeftovers()
     {

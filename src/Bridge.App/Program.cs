@@ -119,7 +119,7 @@ public static class Program
 
     private static int RunHeadless(AppOptions options)
     {
-        var (content, _) = GameContent.Create(options.DataDirectory!, Log);
+        var (content, _, _) = GameContent.Create(options.DataDirectory!, Log);
         var runtime = CreateRuntime(options, LoadFonts(content), audio: null);
         try
         {
@@ -148,12 +148,19 @@ public static class Program
 
     private static int RunWindow(AppOptions options)
     {
-        var (content, pictures) = GameContent.Create(options.DataDirectory!, Log);
+        var (content, pictures, prefetch) = GameContent.Create(options.DataDirectory!, Log);
         var fonts = LoadFonts(content);
         var audio = new DesktopAudio(content.LoadClip, Log);
         var runtime = CreateRuntime(options, fonts, audio, new NativeEvents.DesktopUrlOpener());
-        // The scene files are read while the window opens.
-        runtime.Options.Scenes.ReadAheadInBackground();
+        // The scene files are read while the window opens, and the pictures of the scenes up to the title are made
+        // ready behind them; the icon is set once the title is shown.
+        var firstScenes = BridgeGame.BuildScenes.Take(Array.IndexOf(BridgeGame.BuildScenes, TitleScene) + 1).ToHashSet();
+        runtime.Options.Scenes.ReadAheadInBackground((scene, sprites) =>
+        {
+            if (!firstScenes.Contains(scene)) return;
+            prefetch.Start(sprites);
+            if (scene == TitleScene && content.IconPicture is { } icon) prefetch.Start([icon]);
+        });
         DesktopWindow? window = null;
         try
         {

@@ -1,7 +1,17 @@
 namespace Engine.Desktop;
 
 /// <summary>A picture in straight (not premultiplied) RGBA8, top row first.</summary>
-public sealed record PixelImage(int Width, int Height, byte[] Rgba);
+public sealed record PixelImage(int Width, int Height, byte[] Rgba)
+{
+    /// <summary>Its texture's levels, when they were made ahead (<see cref="WithLevels"/>).</summary>
+    internal MipLevel[]? Levels { get; private init; }
+
+    /// <summary>
+    /// The same picture with its texture's levels made now, on the calling thread: a worker can do that filtering,
+    /// and the main thread then only uploads them when the picture is first drawn.
+    /// </summary>
+    public PixelImage WithLevels() => Levels is null ? this with { Levels = TextureCache.MipLevels(this) } : this;
+}
 
 /// <summary>Interleaved 16-bit samples of a clip.</summary>
 public sealed record PcmSamples(int SampleRate, int Channels, short[] Samples);

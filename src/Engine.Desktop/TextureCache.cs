@@ -5,6 +5,9 @@ namespace Engine.Desktop;
 /// <summary>A picture's texture and the picture's own size, which a texture limit may have halved on the texture.</summary>
 internal readonly record struct PictureTexture(Texture2D Texture, int Width, int Height);
 
+/// <summary>One mip level's premultiplied pixels.</summary>
+internal readonly record struct MipLevel(byte[] Pixels, int Width, int Height);
+
 /// <summary>
 /// Textures by picture name, made the first time a name is drawn and kept. Pixels are premultiplied for the blend
 /// state, and every mip level is filtered down so that cards drawn small stay crisp rather than shimmering. A texture
@@ -38,17 +41,26 @@ internal sealed class TextureCache(GraphicsDevice device, Func<string, PixelImag
 
     public static Texture2D Create(GraphicsDevice device, PixelImage image, int limit = 0)
     {
+        var levels = limit == 0 && image.Levels is { } ready ? ready : MipLevels(image, limit);
+        var texture = new Texture2D(device, levels[0].Width, levels[0].Height, mipmap: true, SurfaceFormat.Color);
+        for (var i = 0; i < texture.LevelCount && i < levels.Length; i++)
+            texture.SetData(i, null, levels[i].Pixels, 0, levels[i].Pixels.Length);
+        return texture;
+    }
+
+    /// <summary>The premultiplied levels a texture is made of, largest first down to 1 × 1, the largest <paramref name="limit"/> dropped.</summary>
+    internal static MipLevel[] MipLevels(PixelImage image, int limit = 0)
+    {
         var level = Premultiplied(image.Rgba);
         int w = image.Width, h = image.Height;
         for (var i = 0; i < limit && (w > 1 || h > 1); i++) (level, w, h) = HalfSize(level, w, h);
-        var texture = new Texture2D(device, w, h, mipmap: true, SurfaceFormat.Color);
-        for (var i = 0; i < texture.LevelCount; i++)
+        var levels = new List<MipLevel> { new(level, w, h) };
+        while (w > 1 || h > 1)
         {
-            texture.SetData(i, null, level, 0, w * h * 4);
-            if (w == 1 && h == 1) break;
             (level, w, h) = HalfSize(level, w, h);
+            levels.Add(new MipLevel(level, w, h));
         }
-        return texture;
+        return [.. levels];
     }
 
     internal static byte[] Premultiplied(byte[] rgba)

@@ -63,6 +63,7 @@ namespace Engine.SceneData
 
     internal sealed class FileSceneBlueprint(SceneFile file) : SceneBlueprint
     {
+        public override IReadOnlyCollection<string> Sprites => file.Sprites;
         public override void Build(Scene scene) => NodeBuilder.Build(file, scene);
     }
 

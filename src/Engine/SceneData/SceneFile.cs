@@ -23,7 +23,11 @@ public sealed class SceneFile
     private readonly ComponentTypes _types;
     internal readonly List<ObjectNode> Roots = new();
     private readonly List<(ObjectNode node, YamlMappingNode yaml)> _pending = new();
+    private readonly List<string> _sprites = new();
     private int _objectCount;
+
+    /// <summary>The pictures the file's fields name, in the order they first appear.</summary>
+    internal IReadOnlyCollection<string> Sprites => _sprites;
 
     private SceneFile(string file, ComponentTypes types)
     {
@@ -251,7 +255,11 @@ public sealed class SceneFile
         var line = Line(yaml);
         ValueNode value;
         if (typeof(Sprite) == type || typeof(Font) == type || typeof(AudioClip) == type || typeof(TextAsset) == type || typeof(DataAsset).IsAssignableFrom(type))
-            value = new ResourceValue(Scalar(yaml), type);
+        {
+            var name = Scalar(yaml);
+            if (type == typeof(Sprite) && !_sprites.Contains(name)) _sprites.Add(name);
+            value = new ResourceValue(name, type);
+        }
         else if (typeof(EngineObject).IsAssignableFrom(type))
             value = Reference(yaml, type, owner, what);
         else if (SceneFields.IsEvent(type))

@@ -16,14 +16,16 @@ public sealed class SceneCatalog
     /// <summary>
     /// Reads every scene file on a worker while the host opens its window, so the first scene changes only build
     /// objects. Reading touches no scene state; a scene asked for before its turn is read on the spot, once.
+    /// <paramref name="read"/> is told, on the worker, each scene's name and the pictures it names, in build order,
+    /// so that a host can make them ready before the scene is shown.
     /// </summary>
-    public void ReadAheadInBackground()
+    public Task ReadAheadInBackground(Action<string, IReadOnlyCollection<string>>? read = null)
         => Task.Run(() =>
         {
-            foreach (var (_, blueprint) in _entries)
+            foreach (var (name, blueprint) in _entries)
             {
                 // A faulty file is reported when the scene is asked for.
-                try { _ = blueprint.Value; }
+                try { read?.Invoke(name, blueprint.Value.Sprites); }
                 catch (Exception) { }
             }
         });
@@ -38,6 +40,8 @@ public sealed class SceneCatalog
 /// <summary>Builds a scene's objects into the scene being loaded.</summary>
 public abstract class SceneBlueprint
 {
+    /// <summary>The pictures the scene's objects name, as far as its data tells.</summary>
+    public virtual IReadOnlyCollection<string> Sprites => [];
     public abstract void Build(Scene scene);
 }
 

@@ -179,6 +179,32 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Reading_ahead_tells_each_scene_in_build_order_with_the_pictures_its_objects_name_once_each()
+    {
+        _world.YamlScene("Loader", """
+            objects:
+              - name: Felt
+                components: [ { SpriteRenderer: { sprite: Felt } } ]
+              - name: Canvas
+                children:
+                  - name: Logo
+                    rect: { size: [10, 10] }
+                    components: [ { Image: { sprite: Logo } } ]
+                  - name: Again
+                    rect: { size: [10, 10] }
+                    components: [ { Image: { sprite: Felt } } ]
+            """);
+        var told = new System.Collections.Concurrent.ConcurrentQueue<(string scene, string[] sprites)>();
+
+        _world.Scenes.ReadAheadInBackground((scene, sprites) => told.Enqueue((scene, sprites.ToArray()))).Wait();
+
+        // The faulty scene is left out: it is reported when it is asked for.
+        Assert.Equal(["Title", "Table", "Loader"], told.Select(t => t.scene));
+        Assert.Equal(["Felt", "Logo"], told.Single(t => t.scene == "Loader").sprites);
+        Assert.Empty(told.Single(t => t.scene == "Title").sprites);
+    }
+
+    [Fact]
     public void Scenes_read_ahead_on_a_worker_load_as_usual_and_a_faulty_one_is_still_reported_when_asked_for()
     {
         _world.YamlScene("Faulty", "objects: [ { name: X, components: [ NoSuchComponent ] } ]");

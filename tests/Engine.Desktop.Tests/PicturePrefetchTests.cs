@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+using Bridge.App;
+
+namespace Engine.Desktop.Tests;
+
+public sealed class PicturePrefetchTests
+{
+    private readonly ConcurrentQueue<string> _loaded = new();
+    private readonly ManualResetEventSlim _release = new(initialState: true);
+
+    private PixelImage? Load(string name)
+    {
+        _loaded.Enqueue(name);
+        _release.Wait();
+        return name == "Missing" ? null : new PixelImage(2, 2, [10, 20, 30, 255, 0, 0, 0, 0, 200, 100, 50, 128, 1, 2, 3, 4]);
+    }
+
+    [Fact]
+    public void A_picture_asked_for_while_a_worker_loads_it_is_waited_for_and_loaded_once_with_its_levels_made()
+    {
+        _release.Reset();
+        var prefetch = new PicturePrefetch(Load);
+        prefetch.Start(["Felt", "Logo", "Felt"]);
+        var asked = Task.Run(() => prefetch.Load("Felt"));
+        // Both are on workers before either may finish (the bound only keeps a fault from hanging the run).
+        Assert.True(SpinWait.SpinUntil(() => _loaded.Contains("Felt") && _loaded.Contains("Logo"), TimeSpan.FromMinutes(1)));
+        _release.Set();
+
+        var felt = asked.Result!;
+        Assert.NotNull(felt.Levels);
+        Assert.Equal([(2, 2), (1, 1)], felt.Levels.Select(l => (l.Width, l.Height)));
+        Assert.Equal(TextureCache.MipLevels(felt).Select(l => l.Pixels), felt.Levels.Select(l => l.Pixels));
+        Assert.NotNull(prefetch.Load("Logo"));
+        Assert.Equal(["Felt", "Logo"], _loaded.Order());
+    }
+
+    [Fact]
+    public void Pictures_not_started_or_already_handed_out_are_loaded_where_they_are_asked_for()
+    {
+        var prefetch = new PicturePrefetch(Load);
+        Assert.Null(prefetch.Load("Missing"));
+        Assert.NotNull(prefetch.Load("Felt"));
+
+        // Started after it was handed out: the texture has it already, so nothing loads it again to keep it.
+        prefetch.Start(["Felt"]);
+        Assert.Equal(["Missing", "Felt"], _loaded);
+        Assert.Null(prefetch.Load("Missing"));
+        Assert.Equal(["Missing", "Felt", "Missing"], _loaded);
+    }
+}
