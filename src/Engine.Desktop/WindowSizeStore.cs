@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Engine.Desktop;
 
@@ -22,15 +21,36 @@ public sealed class WindowSizeStore(string path, Action<string> log)
         if (!File.Exists(Path)) return null;
         try
         {
-            var size = JsonSerializer.Deserialize(File.ReadAllText(Path), WindowSizeJson.Default.WindowSize);
+            var size = Parse(File.ReadAllBytes(Path));
             if (size.IsUsable) return size;
             log($"Ignoring the window size in {Path}: {size.Width}x{size.Height} is out of range.");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             log($"Ignoring the damaged window size file {Path}: {e.Message}");
         }
         return null;
+    }
+
+    /// <summary>
+    /// The file is read token by token: the serializer's generic code for a type of the game's own is compiled at run
+    /// time, some two hundred methods, on the main thread just before the window opens.
+    /// </summary>
+    private static WindowSize Parse(byte[] json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("not a JSON object");
+        int width = 0, height = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            if (name == nameof(WindowSize.Width)) width = reader.GetInt32();
+            else if (name == nameof(WindowSize.Height)) height = reader.GetInt32();
+            else reader.Skip();
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the object is not closed");
+        return new WindowSize(width, height);
     }
 
     public void Save(WindowSize size)
@@ -41,7 +61,13 @@ public sealed class WindowSizeStore(string path, Action<string> log)
             var temp = Path + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
             {
-                JsonSerializer.Serialize(stream, size, WindowSizeJson.Default.WindowSize);
+                using (var json = new Utf8JsonWriter(stream))
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber(nameof(WindowSize.Width), size.Width);
+                    json.WriteNumber(nameof(WindowSize.Height), size.Height);
+                    json.WriteEndObject();
+                }
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, Path, overwrite: true);
@@ -52,7 +78,3 @@ public sealed class WindowSizeStore(string path, Action<string> log)
         }
     }
 }
-
-/// <summary>The window size's JSON, written at build time: reading it at start-up compiles nothing.</summary>
-[JsonSerializable(typeof(WindowSize))]
-internal sealed partial class WindowSizeJson : JsonSerializerContext;

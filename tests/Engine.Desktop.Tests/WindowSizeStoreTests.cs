@@ -18,6 +18,18 @@ public sealed class WindowSizeStoreTests : IDisposable
         Assert.Empty(_log);
     }
 
+    [Theory]
+    [InlineData("{\"Width\":1600,\"Height\":900,\"IsUsable\":true}")]
+    [InlineData("{ \"Height\": 900, \"Extra\": { \"nested\": [1, 2] }, \"Width\": 1600 }")]
+    public void A_file_of_an_earlier_build_or_with_more_fields_still_gives_its_size(string contents)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        System.IO.File.WriteAllText(File, contents);
+
+        Assert.Equal(new WindowSize(1600, 900), Store().Load());
+        Assert.Empty(_log);
+    }
+
     [Fact]
     public void A_missing_file_gives_no_size_and_no_complaint()
     {
@@ -32,6 +44,8 @@ public sealed class WindowSizeStoreTests : IDisposable
     [InlineData("{\"Width\":\"wide\",\"Height\":900}")]
     [InlineData("{\"Width\":0,\"Height\":0}")]
     [InlineData("{\"Width\":99999,\"Height\":900}")]
+    [InlineData("[1600, 900]")]
+    [InlineData("{\"Width\":1600.5,\"Height\":900}")]
     public void A_damaged_file_is_ignored_with_one_log_line(string contents)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File)!);
