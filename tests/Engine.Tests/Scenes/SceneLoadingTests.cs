@@ -179,7 +179,7 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Reading_ahead_tells_each_scene_in_build_order_with_the_pictures_its_objects_name_once_each()
+    public async Task Reading_ahead_tells_each_scene_in_build_order_with_the_pictures_its_objects_name_once_each()
     {
         _world.YamlScene("Loader", """
             objects:
@@ -196,7 +196,7 @@ public class SceneLoadingTests : IDisposable
             """);
         var told = new System.Collections.Concurrent.ConcurrentQueue<(string scene, string[] sprites)>();
 
-        _world.Scenes.ReadAheadInBackground((scene, sprites) => told.Enqueue((scene, sprites.ToArray()))).Wait();
+        await _world.Scenes.ReadAheadInBackground((scene, sprites) => told.Enqueue((scene, sprites.ToArray())));
 
         // The faulty scene is left out: it is reported when it is asked for.
         Assert.Equal(["Title", "Table", "Loader"], told.Select(t => t.scene));
