@@ -66,7 +66,7 @@ public static class Program
         if (entry.StackTrace.Length > 0) Console.Error.WriteLine(entry.StackTrace);
     }
 
-    private static Runtime CreateRuntime(AppOptions options, FontLibrary fonts, DesktopAudio? audio, NativeEvents.IUrlOpener? urlOpener = null)
+    private static Runtime CreateRuntime(AppOptions options, Engine.Rendering.ITextMeasurer fonts, DesktopAudio? audio, NativeEvents.IUrlOpener? urlOpener = null)
     {
         var setup = new GameSetup
         {
@@ -146,12 +146,21 @@ public static class Program
         }
     }
 
+    /// <summary>What the window draws and plays with, made from the game's files.</summary>
+    private sealed record WindowAssets(DesktopContent Content, PictureCache Pictures, PicturePrefetch Prefetch, FontLibrary Fonts);
+
     private static int RunWindow(AppOptions options)
     {
-        var (content, pictures, prefetch) = GameContent.Create(options.DataDirectory!, Log);
-        var fonts = LoadFonts(content);
-        var audio = new DesktopAudio(content.LoadClip, Log);
-        var runtime = CreateRuntime(options, fonts, audio, new NativeEvents.DesktopUrlOpener());
+        // The catalogues and the fonts are made on a worker while the engine starts here; the window waits for them.
+        var made = Task.Run(() =>
+        {
+            var (content, pictures, prefetch) = GameContent.Create(options.DataDirectory!, Log);
+            return new WindowAssets(content, pictures, prefetch, LoadFonts(content));
+        });
+        var audio = new DesktopAudio(name => made.Result.Content.LoadClip(name), Log);
+        var runtime = CreateRuntime(options, new LateTextMeasurer(made.ContinueWith(t => (Engine.Rendering.ITextMeasurer)t.Result.Fonts)), audio,
+            new NativeEvents.DesktopUrlOpener());
+        var (content, pictures, prefetch, fonts) = made.GetAwaiter().GetResult();
         // The scene files are read while the window opens, and the pictures of the scenes up to the title are made
         // ready behind them; the icon is set once the title is shown.
         var firstScenes = BridgeGame.BuildScenes.Take(Array.IndexOf(BridgeGame.BuildScenes, TitleScene) + 1).ToHashSet();
