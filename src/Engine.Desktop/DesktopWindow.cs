@@ -56,6 +56,8 @@ public sealed class DesktopWindow : Game
     private FramePacer _pacer = new(0);
     private DesktopRenderer? _renderer;
     private WindowSize _windowed;
+    private (int X, int Y)? _windowedPosition;
+    private bool _fullScreen, _laidOver;
     private double _framesSeconds;
     private bool _firstFrameShown, _startupSceneDrawn, _screenshotDue, _focused = true;
     private int _sleepTimeout = int.MinValue;
@@ -74,12 +76,15 @@ public sealed class DesktopWindow : Game
         {
             PreferredBackBufferWidth = _windowed.Width,
             PreferredBackBufferHeight = _windowed.Height,
-            IsFullScreen = options.FullScreen ?? false,
+            // Without a window manager able to do it, fullscreen is a borderless window laid over the display (LayOver).
+            IsFullScreen = options.FullScreen == true && SdlWindowExtras.WindowManagerCanFullScreen(Window.Handle),
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
         };
-        runtime.Device.FullScreen = _graphics.IsFullScreen;
+        _fullScreen = _graphics.IsFullScreen;
+        // Where the manager was not asked, the first frame's update lays the window over the display.
+        runtime.Device.FullScreen = options.FullScreen == true;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Bridge";
@@ -121,7 +126,7 @@ public sealed class DesktopWindow : Game
         _pacer.Wait();
         _options.Frames?.FrameStarted(SceneManager.GetActiveScene().name);
         if (_input.Poll(_runtime.Input, _renderer?.Box ?? default, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
-        if (_runtime.Device.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
+        if (_runtime.Device.FullScreen != _fullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
         if (_runtime.Device.SleepTimeout != _sleepTimeout)
         {
             _sleepTimeout = _runtime.Device.SleepTimeout;
@@ -182,7 +187,7 @@ public sealed class DesktopWindow : Game
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         if (!_graphics.IsFullScreen)
         {
-            _windowed = new WindowSize(bounds.Width, bounds.Height);
+            if (!_laidOver) _windowed = new WindowSize(bounds.Width, bounds.Height);
             if (_graphics.PreferredBackBufferWidth != bounds.Width || _graphics.PreferredBackBufferHeight != bounds.Height)
             {
                 _graphics.PreferredBackBufferWidth = bounds.Width;
@@ -195,6 +200,19 @@ public sealed class DesktopWindow : Game
 
     private void ApplyFullScreen(bool fullScreen)
     {
+        _fullScreen = fullScreen;
+        // A window that starts fullscreen has no place of its own yet: it comes back centred.
+        if (fullScreen) _windowedPosition = HasShownFrame ? SdlWindowExtras.Position(Window.Handle) : null;
+        if (fullScreen && !SdlWindowExtras.WindowManagerCanFullScreen(Window.Handle))
+        {
+            LayOver();
+            return;
+        }
+        if (!fullScreen && _laidOver)
+        {
+            TakeOff();
+            return;
+        }
         if (fullScreen)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -208,6 +226,43 @@ public sealed class DesktopWindow : Game
         }
         _graphics.IsFullScreen = fullScreen;
         _graphics.ApplyChanges();
+        UpdateScreen();
+    }
+
+    /// <summary>
+    /// Fullscreen where no window manager would answer the request: the window loses its border and is moved and
+    /// sized over the whole display, its back buffer with it.
+    /// </summary>
+    private void LayOver()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var display = SdlWindowExtras.DisplayBounds(Window.Handle) ?? (0, 0, mode.Width, mode.Height);
+        _laidOver = true;
+        _options.Log($"No window manager makes windows fullscreen here: the window is laid over the display ({display.Width}x{display.Height}).");
+        // A display smaller than the windowed minimum is still covered exactly.
+        SdlWindowExtras.SetMinimumSize(Window.Handle, 1, 1);
+        SdlWindowExtras.SetBordered(Window.Handle, false);
+        _graphics.PreferredBackBufferWidth = display.Width;
+        _graphics.PreferredBackBufferHeight = display.Height;
+        _graphics.ApplyChanges();
+        // Applying a size re-centres the window on its old place; the corner goes on the display's afterwards.
+        SdlWindowExtras.SetPosition(Window.Handle, display.X, display.Y);
+        UpdateScreen();
+    }
+
+    /// <summary>Back from <see cref="LayOver"/> to the windowed size and place the window had before.</summary>
+    private void TakeOff()
+    {
+        _laidOver = false;
+        SdlWindowExtras.SetBordered(Window.Handle, true);
+        SdlWindowExtras.SetMinimumSize(Window.Handle, MinimumWidth, MinimumHeight);
+        _graphics.PreferredBackBufferWidth = _windowed.Width;
+        _graphics.PreferredBackBufferHeight = _windowed.Height;
+        _graphics.ApplyChanges();
+        var place = _windowedPosition ?? (SdlWindowExtras.DisplayBounds(Window.Handle) is { } d
+            ? (d.X + (d.Width - _windowed.Width) / 2, d.Y + (d.Height - _windowed.Height) / 2)
+            : (0, 0));
+        SdlWindowExtras.SetPosition(Window.Handle, place.X, place.Y);
         UpdateScreen();
     }
 

@@ -4,8 +4,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The window details MonoGame does not expose: the icon from our own pixels, the screensaver switch, waiting for
-/// the drawing to finish and a minimum window size. They call the SDL library MonoGame has already loaded; where it cannot be found they
-/// quietly do nothing.
+/// the drawing to finish, a minimum window size, and what fullscreen without a window manager needs (the display's
+/// bounds, the window's place and border, whether a window manager can make a window fullscreen). They call the SDL
+/// library MonoGame has already loaded; where it cannot be found they quietly do nothing.
 /// </summary>
 internal static unsafe class SdlWindowExtras
 {
@@ -94,5 +95,108 @@ internal static unsafe class SdlWindowExtras
     {
         var call = (delegate* unmanaged<nint, int, int, void>)Export("SDL_SetWindowMinimumSize");
         if (call != null && window != 0) call(window, width, height);
+    }
+
+    /// <summary>The bounds of the display the window is on, in screen pixels; null when unknown.</summary>
+    public static (int X, int Y, int Width, int Height)? DisplayBounds(nint window)
+    {
+        var index = (delegate* unmanaged<nint, int>)Export("SDL_GetWindowDisplayIndex");
+        var bounds = (delegate* unmanaged<int, Rect*, int>)Export("SDL_GetDisplayBounds");
+        if (index == null || bounds == null || window == 0) return null;
+        var display = index(window);
+        Rect r;
+        return display >= 0 && bounds(display, &r) == 0 && r.W > 0 && r.H > 0 ? (r.X, r.Y, r.W, r.H) : null;
+    }
+
+    private struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    public static (int X, int Y)? Position(nint window)
+    {
+        var call = (delegate* unmanaged<nint, int*, int*, void>)Export("SDL_GetWindowPosition");
+        if (call == null || window == 0) return null;
+        int x, y;
+        call(window, &x, &y);
+        return (x, y);
+    }
+
+    public static void SetPosition(nint window, int x, int y)
+    {
+        var call = (delegate* unmanaged<nint, int, int, void>)Export("SDL_SetWindowPosition");
+        if (call != null && window != 0) call(window, x, y);
+    }
+
+    public static void SetBordered(nint window, bool bordered)
+    {
+        var call = (delegate* unmanaged<nint, int, void>)Export("SDL_SetWindowBordered");
+        if (call != null && window != 0) call(window, bordered ? 1 : 0);
+    }
+
+    /// <summary>
+    /// False when the window is on an X11 display whose root window announces no window manager able to make a window
+    /// fullscreen: a fullscreen request would go unanswered there and leave the window as it was. True elsewhere
+    /// (Wayland, other drivers), where the system always answers.
+    /// </summary>
+    public static bool WindowManagerCanFullScreen(nint window)
+    {
+        var getVersion = (delegate* unmanaged<byte*, void>)Export("SDL_GetVersion");
+        var getInfo = (delegate* unmanaged<nint, byte*, int>)Export("SDL_GetWindowWMInfo");
+        if (getVersion == null || getInfo == null || window == 0) return true;
+        // The system-window record: the version asked for (3 bytes), the kind of window system (an int at 4),
+        // then for X11 the display connection and the window; 64 bytes of union at most.
+        var info = stackalloc byte[128];
+        new Span<byte>(info, 128).Clear();
+        getVersion(info);
+        const int X11 = 2;
+        if (getInfo(window, info) == 0 || *(int*)(info + 4) != X11) return true;
+        return X11Root.AnnouncesFullScreen(*(nint*)(info + 8));
+    }
+
+    /// <summary>The two properties of an X11 root window by which a window manager says what it can do.</summary>
+    private static class X11Root
+    {
+        private static readonly nint Library = NativeLibrary.TryLoad("libX11.so.6", out var handle) ? handle : 0;
+
+        private static nint X(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var f) ? f : 0;
+
+        public static bool AnnouncesFullScreen(nint display)
+        {
+            var intern = (delegate* unmanaged<nint, byte*, int, nuint>)X("XInternAtom");
+            var root = (delegate* unmanaged<nint, nuint>)X("XDefaultRootWindow");
+            var property = (delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int>)X("XGetWindowProperty");
+            var free = (delegate* unmanaged<void*, int>)X("XFree");
+            // Without libX11 there is nothing to ask: leave the request to the system as before.
+            if (display == 0 || intern == null || root == null || property == null || free == null) return true;
+            nuint check, supported, fullScreen;
+            // Asked only if they exist: an atom no client ever made cannot be set on the root window.
+            fixed (byte* name = "_NET_SUPPORTING_WM_CHECK\0"u8) check = intern(display, name, 1);
+            fixed (byte* name = "_NET_SUPPORTED\0"u8) supported = intern(display, name, 1);
+            fixed (byte* name = "_NET_WM_STATE_FULLSCREEN\0"u8) fullScreen = intern(display, name, 1);
+            if (check == 0 || supported == 0 || fullScreen == 0) return false;
+            var rootWindow = root(display);
+            if (Items(display, rootWindow, check, property, free, _ => true) == 0) return false;
+            return Items(display, rootWindow, supported, property, free, atom => atom == fullScreen) > 0;
+        }
+
+        /// <summary>How many of a 32-bit property's items match (the items arrive as C longs); 0 when it is not set.</summary>
+        private static int Items(nint display, nuint window, nuint name,
+            delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int> property,
+            delegate* unmanaged<void*, int> free, Func<nuint, bool> match)
+        {
+            nuint type, count, after;
+            int format;
+            byte* data = null;
+            const int Success = 0, AnyPropertyType = 0;
+            // At most 4,096 items: more than any window manager announces.
+            if (property(display, window, name, 0, 4096, 0, AnyPropertyType, &type, &format, &count, &after, &data) != Success) return 0;
+            var matches = 0;
+            if (data != null && format == 32)
+                for (nuint i = 0; i < count; i++)
+                    if (match(((nuint*)data)[i])) matches++;
+            if (data != null) free(data);
+            return matches;
+        }
     }
 }
