@@ -12,10 +12,11 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws the engine's draw list into the letterboxed design area of the window, in order, with premultiplied alpha
 /// blending. Texts come from the font library as glyph quads, which are placed and rotated here like sprites.
-/// The frame is drawn into a picture of the window's size and then copied to the window: some drivers (the offscreen
-/// one among them) keep the window's first surface size after a resize, and screenshots read the picture.
-/// A frame whose list is the same as the one on screen is not drawn again: <see cref="Kept"/> tells the window to
-/// leave the shown picture in place.
+/// The frame is drawn into a picture of the window's size, kept from frame to frame, and then copied to the window:
+/// some drivers (the offscreen one among them) keep the window's first surface size after a resize, and screenshots
+/// read the picture. A frame whose list is the same as the one on screen is not drawn again: <see cref="Kept"/> tells
+/// the window to leave the shown picture in place; a frame that changed in a small part redraws only the rectangle
+/// around that part, which on a processor-drawn window is most of what a frame costs.
 /// </summary>
 public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposable
 {
@@ -40,7 +41,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private readonly FrameMemory _shown = new();
     private readonly bool _softwareRasteriser;
     private Letterbox _box;
-    private Rect _clip;
+    // The rectangle being redrawn (null: the whole picture) and the scissor last set.
+    private PixelBounds? _region, _scissor;
+    private readonly Func<DrawCommand, PixelBounds> _boundsOf;
 
     // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
     private Vector2 _textOrigin, _textAxisX, _textAxisY;
@@ -55,12 +58,8 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         _copy = new SpriteBatch(device);
+        _boundsOf = BoundsOf;
     }
-
-    /// <summary>Whether an OpenGL renderer of this name draws on the processor rather than a graphics chip.</summary>
-    public static bool IsSoftwareRasteriser(string rendererName)
-        => rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-           || rendererName.Contains("swrast", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The last frame as drawn, before it was copied to the window.</summary>
     public RenderTarget2D? Frame => _frame;
@@ -74,6 +73,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
 
     /// <summary>True when the last frame's list matched the picture on screen and nothing was drawn.</summary>
     public bool Kept { get; private set; }
+
+    /// <summary>True when the last frame redrew only the part of the picture that changed.</summary>
+    public bool Patched { get; private set; }
 
     /// <summary>The window's picture may no longer be what was drawn (shown again, resized, uncovered): draw the next frame.</summary>
     public void Invalidate() => _shown.Invalidate();
@@ -90,43 +92,45 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         if (_frame is null || _frame.Width != width || _frame.Height != height || _frameSamples != samples)
         {
             _frame?.Dispose();
-            _frame = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, samples, RenderTargetUsage.DiscardContents);
+            // Kept from frame to frame, so that a frame that changed a little redraws only that part of it.
+            _frame = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, samples, RenderTargetUsage.PreserveContents);
             _frameSamples = samples;
             _shown.Invalidate();
         }
-        Kept = _shown.Matches(list, _box);
+        var change = _shown.Compare(list, _box, _boundsOf);
+        Kept = change.Kept;
+        Patched = false;
         if (Kept) return;
+        // A multisampled picture is resolved anew each frame; only a plain one can be patched.
+        var partial = !change.Full && samples == 0;
+        Patched = partial;
         _textures.Limit = list.TextureLimit;
         _device.SetRenderTarget(_frame);
-        _device.Clear(BarColor);
+        if (!partial) _device.Clear(BarColor);
         var (x, y, w, h) = _box.Viewport;
         _device.Viewport = new Viewport(x, y, Math.Max(1, w), Math.Max(1, h));
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.SamplerStates[0] = list.Quality.filtering switch
+        _device.SamplerStates[0] = SoftwareRasteriser.Filtering(list.Quality.filtering, _softwareRasteriser) switch
         {
             TextureFiltering.Bilinear => Bilinear,
             TextureFiltering.Anisotropic => Anisotropic,
             _ => SamplerState.LinearClamp,
         };
         _device.RasterizerState = Unclipped;
-        _clip = default;
+        _scissor = null;
         _batch.Begin(_box.Design);
-
-        var design = _box.Design;
-        AddSolid(new Vector2(0, 0), new Vector2(0, design.Y), design, new Vector2(design.X, 0), list.ClearColor);
-        var commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        if (!partial)
         {
-            var command = commands[i];
-            SetClip(command.Clip);
-            switch (command.Kind)
-            {
-                case DrawKind.Rect: AddSolid(command.P0, command.P1, command.P2, command.P3, command.Color); break;
-                case DrawKind.Sprite: AddSprite(command); break;
-                case DrawKind.Text: AddText(command); break;
-            }
+            _region = null;
+            DrawCommands(list);
         }
+        else
+            for (var i = 0; i < change.Regions.Count; i++)
+            {
+                _region = change.Regions[i];
+                DrawCommands(list);
+            }
         _batch.Flush();
         _device.RasterizerState = Unclipped;
         _device.SetRenderTarget(null);
@@ -136,21 +140,86 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _copy.End();
     }
 
-    private void SetClip(Rect clip)
+    /// <summary>Draws the list whole, or with a region set only the commands that reach into it, painting the region afresh first.</summary>
+    private void DrawCommands(DrawList list)
     {
-        if (clip == _clip) return;
+        var design = _box.Design;
+        SetClip(default);
+        if (_region is not null)
+        {
+            // The region is painted afresh from the bars' colour up, as the whole picture is.
+            _batch.Flush();
+            _device.BlendState = BlendState.Opaque;
+            AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), new Color(BarColor.R / 255f, BarColor.G / 255f, BarColor.B / 255f));
+            _batch.Flush();
+            _device.BlendState = BlendState.AlphaBlend;
+        }
+        AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), list.ClearColor);
+        var commands = list.Commands;
+        var bounds = _shown.Bounds;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            if (_region is { } region && !bounds[i].Overlaps(region)) continue;
+            if (!SetClip(command.Clip)) continue;
+            switch (command.Kind)
+            {
+                case DrawKind.Rect: AddSolid(command.P0, command.P1, command.P2, command.P3, command.Color); break;
+                case DrawKind.Sprite: AddSprite(command); break;
+                case DrawKind.Text: AddText(command); break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Scissors what follows to the command's clip and the region being redrawn; false when the two leave nothing.
+    /// </summary>
+    private bool SetClip(Rect clip)
+    {
+        var scissor = _region;
+        if (clip.width > 0 && clip.height > 0)
+        {
+            var topLeft = _box.DesignToWindow(new Vector2(clip.xMin, clip.yMax));
+            var bottomRight = _box.DesignToWindow(new Vector2(clip.xMax, clip.yMin));
+            var clipped = new PixelBounds(MathF.Floor(topLeft.X), MathF.Floor(topLeft.Y),
+                MathF.Floor(topLeft.X) + MathF.Ceiling(bottomRight.X - topLeft.X), MathF.Floor(topLeft.Y) + MathF.Ceiling(bottomRight.Y - topLeft.Y));
+            scissor = scissor is { } region ? region.Intersect(clipped) : clipped;
+        }
+        if (scissor is { IsEmpty: true }) return false;
+        if (scissor == _scissor) return true;
         _batch.Flush();
-        _clip = clip;
-        if (clip.width <= 0 || clip.height <= 0)
+        _scissor = scissor;
+        if (scissor is not { } s)
         {
             _device.RasterizerState = Unclipped;
-            return;
+            return true;
         }
-        var topLeft = _box.DesignToWindow(new Vector2(clip.xMin, clip.yMax));
-        var bottomRight = _box.DesignToWindow(new Vector2(clip.xMax, clip.yMin));
-        _device.ScissorRectangle = new XnaRectangle((int)MathF.Floor(topLeft.X), (int)MathF.Floor(topLeft.Y),
-            (int)MathF.Ceiling(bottomRight.X - topLeft.X), (int)MathF.Ceiling(bottomRight.Y - topLeft.Y));
+        _device.ScissorRectangle = new XnaRectangle((int)s.X0, (int)s.Y0, (int)(s.X1 - s.X0), (int)(s.Y1 - s.Y0));
         _device.RasterizerState = Scissored;
+        return true;
+    }
+
+    /// <summary>The window pixels a command may touch: its corners' box, or for a line of text its measured box with room for outline and overhang.</summary>
+    private PixelBounds BoundsOf(DrawCommand command)
+    {
+        if (command.Kind != DrawKind.Text) return Corners(command.P0, command.P1, command.P2, command.P3);
+        if (string.IsNullOrEmpty(command.Text)) return PixelBounds.Empty;
+        var (font, scale) = _fonts.Sized(command.Font, command.Bold, command.FontSize);
+        var size = font.MeasureString(command.Text) * scale;
+        var (sin, cos) = MathF.SinCos(command.Rotation);
+        var across = new Vector2(cos, sin) * size.X;
+        var down = new Vector2(sin, -cos) * size.Y;
+        var o = command.Origin;
+        var box = Corners(o, o + across, o + across + down, o + down);
+        var room = (command.FontSize * 0.35f + 3) * _box.Scale;
+        return new PixelBounds(box.X0 - room, box.Y0 - room, box.X1 + room, box.Y1 + room);
+    }
+
+    private PixelBounds Corners(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        Vector2 a = _box.DesignToWindow(p0), b = _box.DesignToWindow(p1), c = _box.DesignToWindow(p2), d = _box.DesignToWindow(p3);
+        return new PixelBounds(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
     private void AddSolid(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)

@@ -62,6 +62,9 @@ public sealed class DesktopWindow : Game
     private bool _firstFrameShown, _startupSceneDrawn, _screenshotDue, _focused = true;
     private int _sleepTimeout = int.MinValue;
 
+    // The driver reads its thread count when the window's context is made, which the base constructor starts.
+    static DesktopWindow() => SoftwareRasteriser.LimitThreads();
+
     public DesktopWindow(Runtime runtime, FontLibrary fonts, DesktopContent content, WindowOptions options)
     {
         _runtime = runtime;
@@ -107,8 +110,8 @@ public sealed class DesktopWindow : Game
 
     protected override void LoadContent()
     {
-        var software = DesktopRenderer.IsSoftwareRasteriser(SdlWindowExtras.RendererName());
-        if (software) _options.Log("Drawing with a software rasteriser: no multisampling.");
+        var software = SoftwareRasteriser.Is(SdlWindowExtras.RendererName());
+        if (software) _options.Log("Drawing with a software rasteriser: no multisampling, no anisotropic filtering.");
         _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log, software);
         // Frames are paced here rather than by the swap: a virtual display, or a driver told not to, never waits for it.
         _pacer = new FramePacer(PacedRate(_options.FrameRate, SdlWindowExtras.DisplayRefreshRate(Window.Handle)));
@@ -161,7 +164,7 @@ public sealed class DesktopWindow : Game
         // An unchanged frame leaves the picture on screen as it is: nothing was drawn, nothing is swapped in.
         var kept = _renderer is { Kept: true } && HasShownFrame;
         if (!kept) base.EndDraw();
-        _options.Frames?.FrameEnded(!kept);
+        _options.Frames?.FrameEnded(!kept, _renderer is { Patched: true });
         if (!HasShownFrame) _options.FirstPictureShown?.Invoke(SinceProcessStart());
         HasShownFrame = true;
         if (_firstFrameShown || !_startupSceneDrawn) return;

@@ -18,6 +18,8 @@ public sealed partial class FrameReport
 
     public int Presented { get; private set; }
     public int Kept { get; private set; }
+    /// <summary>Frames drawn in part: only the rectangle that changed.</summary>
+    public int Patched { get; private set; }
 
     public void FrameStarted(string scene)
     {
@@ -28,10 +30,11 @@ public sealed partial class FrameReport
         _cpuAtStart = ThreadCpuMilliseconds();
     }
 
-    public void FrameEnded(bool presented)
+    public void FrameEnded(bool presented, bool patched)
     {
         Of(_scene).cpu.Add(ThreadCpuMilliseconds() - _cpuAtStart);
         if (presented) Presented++; else Kept++;
+        if (presented && patched) Patched++;
     }
 
     private (List<double> interval, List<double> cpu) Of(string scene)
@@ -44,6 +47,7 @@ public sealed partial class FrameReport
     {
         output.WriteLine($"frames-presented: {Presented}");
         output.WriteLine($"frames-kept: {Kept}");
+        output.WriteLine($"frames-patched: {Patched}");
         foreach (var (scene, (interval, cpu)) in _scenes)
         {
             output.WriteLine(Line(scene, "interval-ms-median", Percentile(interval, 0.5)));

@@ -37,6 +37,20 @@ public sealed class WindowSmokeTests : IDisposable
         text.bold = true;
         text.shadow = true;
         text.alignment = TextAnchor.MiddleCenter;
+        canvas.AddComponent<LateChange>();
+    }
+
+    /// <summary>A few frames in, moves the red square right and shortens the title: a change in part of the picture.</summary>
+    private sealed class LateChange : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames != 3) return;
+            GameObject.Find("Red")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(300, 0);
+            GameObject.Find("Title")!.GetComponent<Text>()!.text = "Bridge 你好";
+        }
     }
 
     private static GameObject Child(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size)
@@ -53,7 +67,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     /// <summary>Runs the probe scene in a window until its screenshot; what the window said of it, and how many frames it kept.</summary>
     // One window per test process: SDL's video system does not come back up cleanly once closed.
-    private (PixelImage? shot, bool? saved, int kept) Screenshot(string file)
+    private (PixelImage? shot, bool? saved, FrameReport frames) Screenshot(string file)
     {
         var content = TestContent.Create(name => name == "Test/Split" ? Split() : null);
         var runtime = new Runtime(new RuntimeOptions
@@ -71,11 +85,11 @@ public sealed class WindowSmokeTests : IDisposable
             {
                 WindowSizeFile = Path.Combine(_data, "window.json"),
                 ScreenshotFile = file,
-                ScreenshotAfterSeconds = 0.3f,
+                ScreenshotAfterSeconds = 0.5f,
                 Frames = frames,
             });
             window.Run();
-            return (window.LastScreenshot, window.LastScreenshotSaved, frames.Kept);
+            return (window.LastScreenshot, window.LastScreenshotSaved, frames);
         }
         finally
         {
@@ -84,26 +98,32 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [OffscreenFact]
-    public void Draws_the_scene_letterboxed_the_right_way_up_and_keeps_the_still_picture()
+    public void Draws_the_scene_letterboxed_the_right_way_up_redraws_what_changed_and_keeps_the_still_picture()
     {
         // A window taller than 16:9 puts bars above and below: 1280 × 720 of picture, 90 pixels of bar each side.
         new WindowSizeStore(Path.Combine(_data, "window.json"), _ => { }).Save(new WindowSize(1280, 900));
-        var (picture, saved, kept) = Screenshot(Path.Combine(_data, "shot.png"));
+        var (picture, saved, frames) = Screenshot(Path.Combine(_data, "shot.png"));
         Assert.True(saved);
-        // Nothing moves: after the first frames the picture is kept rather than drawn again, and is still right.
-        Assert.True(kept > 5, $"{kept} frames kept");
+        // The change redrew part of the picture; after it nothing moves, and the picture is kept rather than drawn
+        // again, and is still right.
+        Assert.True(frames.Patched >= 1, $"{frames.Patched} frames drawn in part");
+        Assert.True(frames.Kept > 5, $"{frames.Kept} frames kept");
         var shot = picture!;
         Assert.Equal((1280, 900), (shot.Width, shot.Height));
         Assert.True(new FileInfo(Path.Combine(_data, "shot.png")).Length > 1000);
         var bar = DesktopRenderer.BarColor;
         Assert.Equal((bar.R, bar.G, bar.B), Pixel(shot, 640, 40));
         Assert.Equal((bar.R, bar.G, bar.B), Pixel(shot, 640, 870));
-        Assert.Equal(((byte)255, (byte)0, (byte)0), Pixel(shot, 20, 90 + 20));
+        // The red square moved 300 pixels right: its old place shows the background again.
+        Assert.Equal(((byte)255, (byte)0, (byte)0), Pixel(shot, 320, 90 + 20));
+        AssertNear((26, 102, 51), Pixel(shot, 20, 90 + 20));
         AssertNear((26, 102, 51), Pixel(shot, 1000, 90 + 200));
         // The split picture fills design (760..1160, 340..740): white above the middle, blue below.
         Assert.Equal(((byte)255, (byte)255, (byte)255), Pixel(shot, 640, 450 - 60));
         Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(shot, 640, 450 + 60));
-        Assert.True(TextPixels(shot, 90 + 640, 90 + 720) > 500, "the title line shows no glyphs");
+        Assert.True(TextPixels(shot, 90 + 640, 90 + 720, 0, 1280) > 500, "the title line shows no glyphs");
+        // The shortened title left nothing of its old end behind.
+        Assert.Equal(0, TextPixels(shot, 90 + 640, 90 + 720, 900, 1280));
         // Nothing in the scene is black: a black tile is part of a frame read before it was finished.
         Assert.Equal(0, BlackTiles(shot));
     }
@@ -134,11 +154,11 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>Near-white pixels in a band of rows: the glyphs of a white text over the dark background.</summary>
-    private static int TextPixels(PixelImage image, int fromRow, int toRow)
+    private static int TextPixels(PixelImage image, int fromRow, int toRow, int fromColumn, int toColumn)
     {
         var count = 0;
         for (var y = fromRow; y < toRow; y++)
-            for (var x = 0; x < image.Width; x++)
+            for (var x = fromColumn; x < toColumn; x++)
                 if (Pixel(image, x, y) is var (r, g, b) && r > 200 && g > 200 && b > 200) count++;
         return count;
     }
