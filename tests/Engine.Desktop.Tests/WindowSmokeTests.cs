@@ -45,7 +45,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         private int _frames;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             if (++_frames != 3) return;
             GameObject.Find("Red")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(300, 0);
