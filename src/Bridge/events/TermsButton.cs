@@ -32,6 +32,8 @@ public sealed class TermsButton : AbstractButtonView
             Notification.RaiseShow(NotificationType.NoInternet);
             return;
         }
-        if (!Application.OpenURL(url)) Logger.LogWarning("no browser opened " + url);
+        if (Application.OpenURL(url)) return;
+        Logger.LogWarning("no browser opened " + url);
+        AddressNotice.Show(url);
     }
 }

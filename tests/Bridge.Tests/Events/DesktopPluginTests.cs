@@ -60,6 +60,27 @@ public class DesktopPluginTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_browser_a_legal_text_s_address_shows_above_the_consent_panel_until_closed()
+    {
+        _world.Opener.Refuse = "xdg-open: No such file or directory";
+        Start(consented: false);
+        _world.Host.Step(2);
+
+        Assert.True(_world.Host.Tap("NativeConsent/Frame/Terms"));
+        _world.Host.Step();
+        Assert.Equal("https://bridge-game.example.org/terms", AddressNotice.Shown);
+        Assert.Contains("https://bridge-game.example.org/terms", _world.Host.VisibleTexts());
+        Assert.True(_world.Host.Tap("NativeConsent/Frame/Privacy"), "the banner leaves the consent's buttons free");
+        _world.Host.Step();
+        Assert.Equal("https://bridge-game.example.org/privacy", AddressNotice.Shown);
+
+        Assert.True(_world.Host.Tap("AddressNotice/Banner/Close"));
+        _world.Host.Step();
+        Assert.Null(AddressNotice.Shown);
+        Assert.NotNull(Shown("NativeConsent/Frame/Accept"));
+    }
+
+    [Fact]
     public void An_interstitial_between_scenes_stops_the_game_until_its_close_button_appears_and_is_tapped()
     {
         Start();

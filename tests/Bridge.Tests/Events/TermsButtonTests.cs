@@ -15,12 +15,13 @@ public class TermsButtonTests : IDisposable
     private sealed class RecordingOpener : IUrlOpener
     {
         public readonly List<string> Opened = new();
+        public bool NoBrowser;
 
         public bool Open(string url, out string error)
         {
             Opened.Add(url);
-            error = "";
-            return true;
+            error = NoBrowser ? "xdg-open: No such file or directory" : "";
+            return !NoBrowser;
         }
     }
 
@@ -86,5 +87,21 @@ public class TermsButtonTests : IDisposable
         world.Host.StepSeconds(0.5f);
         Assert.Empty(_browser.Opened);
         Assert.True(NoticeShown());
+    }
+
+    [Fact]
+    public void Without_a_browser_the_address_shows_for_the_player_to_open_by_hand()
+    {
+        _browser.NoBrowser = true;
+        var world = OpenSettings(online: true);
+        Assert.True(world.Host.Tap("Popups/SoundSettings/Window/Privacy"));
+        world.Host.Step();
+
+        Assert.Equal("https://bridge-game.example.org/privacy", AddressNotice.Shown);
+        var shown = world.Host.VisibleTexts();
+        Assert.Contains(shown, t => t.StartsWith("No browser could be opened"));
+        Assert.Contains("https://bridge-game.example.org/privacy", shown);
+        Assert.False(NoticeShown());
+        Assert.True(world.Host.Tap("Popups/SoundSettings/Window/Close"), "the banner leaves the panel's buttons free");
     }
 }

@@ -300,9 +300,12 @@ public sealed class DesktopEventPlugin
         return _opener.Open(url, out error);
     }
 
+    /// <summary>Opens a legal text; when no browser opens, its address is shown for the player to open by hand.</summary>
     private void Open(string url)
     {
-        if (!Open(url, out var error)) Runtime.Current.Log.Warning($"Events plug-in: cannot open '{url}': {error}");
+        if (Open(url, out var error)) return;
+        Runtime.Current.Log.Warning($"Events plug-in: cannot open '{url}': {error}");
+        if (!string.IsNullOrWhiteSpace(url)) AddressNotice.Show(url);
     }
 
     private void Share(string network, System.Collections.IDictionary parameters)
