@@ -8,7 +8,8 @@ public enum Term { PrivacyPolicy = 0, TermsOfUse = 1 }
 
 /// <summary>
 /// Opens the privacy policy or the terms of use in the system browser, at the address the events plug-in gives once
-/// the service plug-ins are up; with no address to open, the no-internet notice comes up instead.
+/// the service plug-ins are up; with no address to open, the no-internet notice comes up instead, and when no browser
+/// opens, the address is shown for the player to open by hand.
 /// </summary>
 public sealed class TermsButton : AbstractButtonView
 {
