@@ -81,6 +81,35 @@ public class DesktopPluginTests : IDisposable
     }
 
     [Fact]
+    public void A_browser_that_gives_up_after_starting_shows_the_address_too()
+    {
+        Start(consented: false);
+        _world.Host.Step(2);
+        Assert.True(_world.Host.Tap("NativeConsent/Frame/Privacy"));
+        _world.Host.Step();
+        Assert.Null(AddressNotice.Shown);
+
+        _world.Opener.FailLater.Enqueue("https://bridge-game.example.org/privacy");
+        _world.Host.Step();
+        Assert.Equal("https://bridge-game.example.org/privacy", AddressNotice.Shown);
+    }
+
+    [Theory]
+    [InlineData("false", true, true)]                    // started, then exits with an error: reported later
+    [InlineData("no-such-opener-command", false, false)] // cannot start: refused at once
+    public void The_desktop_opener_reports_an_opener_that_cannot_start_or_gives_up(string command, bool started, bool failsLater)
+    {
+        var opener = new DesktopUrlOpener(command);
+        Assert.Equal(started, opener.Open("https://bridge-game.example.org/terms", out var error));
+        Assert.Equal(started, error == "");
+        if (!failsLater) return;
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        string url;
+        while (!opener.TakeLateFailure(out url) && guard.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+        Assert.Equal("https://bridge-game.example.org/terms", url);
+    }
+
+    [Fact]
     public void An_interstitial_between_scenes_stops_the_game_until_its_close_button_appears_and_is_tapped()
     {
         Start();

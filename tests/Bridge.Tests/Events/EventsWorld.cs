@@ -76,6 +76,7 @@ public sealed class EventsWorld : IDisposable
 public sealed class RecordingOpener : IUrlOpener
 {
     public readonly List<string> Opened = new();
+    public readonly Queue<string> FailLater = new();
     public string? Refuse;
 
     public bool Open(string url, out string error)
@@ -84,6 +85,8 @@ public sealed class RecordingOpener : IUrlOpener
         error = Refuse ?? "";
         return Refuse is null;
     }
+
+    public bool TakeLateFailure(out string url) => FailLater.TryDequeue(out url!);
 }
 
 /// <summary>A stand-in for the native class: records every call and answers what a case sets, or throws.</summary>

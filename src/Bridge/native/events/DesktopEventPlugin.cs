@@ -125,6 +125,8 @@ public sealed class DesktopEventPlugin
     /// <summary>Called once per frame by the host object, on real time.</summary>
     internal void Tick(float delta)
     {
+        // A browser that gave up after it was started shows its address as one that could not start does.
+        while (_opener?.TakeLateFailure(out var url) == true) AddressNotice.Show(url);
         if (_shownAd is null || !_shownAd.rewarded) _sinceInterstitial += delta;
         if (!_interstitialLoaded && _interstitialLoading >= 0 && (_interstitialLoading -= delta) < 0)
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Bridge.NativeEvents;
@@ -6,14 +7,25 @@ namespace Bridge.NativeEvents;
 public interface IUrlOpener
 {
     bool Open(string url, out string error);
+
+    /// <summary>An address whose opening failed only after <see cref="Open"/> had answered (the opener gave up later); false when there is none.</summary>
+    bool TakeLateFailure(out string url)
+    {
+        url = "";
+        return false;
+    }
 }
 
 /// <summary>
 /// The desktop's ordinary opener, started directly with the address as its one argument, so no shell ever reads
-/// it. Only http and https addresses are accepted.
+/// it. Only http and https addresses are accepted. The opener finds the browser after it has started (xdg-open with
+/// no browser behind it exits with an error), so its exit is watched and a failure kept for the main thread to take.
 /// </summary>
-public sealed class DesktopUrlOpener : IUrlOpener
+public sealed class DesktopUrlOpener(string? command = null) : IUrlOpener
 {
+    private readonly string _command = command ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+    private readonly ConcurrentQueue<string> _lateFailures = new();
+
     public bool Open(string url, out string error)
     {
         if (!EventPluginSettings.IsWebAddress(url))
@@ -25,8 +37,9 @@ public sealed class DesktopUrlOpener : IUrlOpener
         {
             var start = OperatingSystem.IsWindows()
                 ? new ProcessStartInfo(url) { UseShellExecute = true }
-                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, ArgumentList = { url } };
-            using var process = Process.Start(start);
+                : new ProcessStartInfo(_command) { UseShellExecute = false, ArgumentList = { url } };
+            var process = Process.Start(start);
+            if (process is not null) _ = Watch(process, url);
             error = "";
             return true;
         }
@@ -34,6 +47,24 @@ public sealed class DesktopUrlOpener : IUrlOpener
         {
             error = e.Message;
             return false;
+        }
+    }
+
+    public bool TakeLateFailure(out string url) => _lateFailures.TryDequeue(out url!);
+
+    private async Task Watch(Process process, string url)
+    {
+        using (process)
+        {
+            try
+            {
+                await process.WaitForExitAsync().ConfigureAwait(false);
+                if (process.ExitCode != 0) _lateFailures.Enqueue(url);
+            }
+            catch (InvalidOperationException)
+            {
+                // The process could not be watched; it was started, which is all that can be said.
+            }
         }
     }
 }
