@@ -40,7 +40,7 @@ public sealed class Dummy : Behaviour
         Localization.ResetLanguage(Localization.GetDeviceLang(), true);
         var op = SceneManager.LoadSceneAsync(sceneToLoad);
         if (op is null) yield break;
-        // The next scene waits until the full bar has been on screen for a frame.
+        // The next scene waits until it is ready, then comes in at the end of the frame that draws the full bar.
         op.allowSceneActivation = false;
         while (!op.isDone && op.progress < Ready)
         {
@@ -48,7 +48,6 @@ public sealed class Dummy : Behaviour
             yield return null;
         }
         onProgressUpdate.Invoke(1f);
-        yield return null;
         op.allowSceneActivation = true;
     }
 }
