@@ -110,13 +110,19 @@ public sealed class DesktopWindow : Game
 
     protected override void LoadContent()
     {
-        var software = SoftwareRasteriser.Is(SdlWindowExtras.RendererName());
-        if (software) _options.Log("Drawing with a software rasteriser: no multisampling, no anisotropic filtering.");
-        _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log, software);
         // Frames are paced here rather than by the swap: a virtual display, or a driver told not to, never waits for it.
         _pacer = new FramePacer(PacedRate(_options.FrameRate, SdlWindowExtras.DisplayRefreshRate(Window.Handle)));
         SdlEventWatch.Watch(_input, () => _renderer?.Invalidate());
         SdlWindowExtras.SetMinimumSize(Window.Handle, MinimumWidth, MinimumHeight);
+        UpdateScreen();
+    }
+
+    /// <summary>The drawing's set-up (its shaders, its textures, the frame's picture) waits until the window shows a first picture.</summary>
+    private void CreateRenderer()
+    {
+        var software = SoftwareRasteriser.Is(SdlWindowExtras.RendererName());
+        if (software) _options.Log("Drawing with a software rasteriser: no multisampling, no anisotropic filtering.");
+        _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log, software);
         UpdateScreen();
     }
 
@@ -126,7 +132,8 @@ public sealed class DesktopWindow : Game
 
     protected override void Update(GameTime gameTime)
     {
-        _pacer.Wait();
+        // The window's first picture is not held to the frame grid, which starts with the engine's first frame.
+        if (HasShownFrame) _pacer.Wait();
         _options.Frames?.FrameStarted(SceneManager.GetActiveScene().name);
         if (_input.Poll(_runtime.Input, _renderer?.Box ?? default, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
         if (_runtime.Device.FullScreen != _fullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
@@ -146,6 +153,14 @@ public sealed class DesktopWindow : Game
             Exit();
             return;
         }
+        // The window's first picture is its background alone, shown as soon as the window is up: the engine's first
+        // frame has nothing to show yet and would wait for the drawing's first set-up.
+        if (!HasShownFrame)
+        {
+            GraphicsDevice.Clear(DesktopRenderer.BarColor);
+            return;
+        }
+        if (_renderer is null) CreateRenderer();
         // A stall (a dragged window, a breakpoint) must not leap game time forward.
         var delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
         // A frame draws the scene that was active when it began; a new scene takes over at its end.
