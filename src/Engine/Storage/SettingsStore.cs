@@ -31,8 +31,9 @@ public sealed class SettingsStore
     private bool _dirty;
     private long _revision;
 
-    // The writer's side. The gate guards the copy waiting to be written, the running flag and the outcomes; the
-    // fields below it belong to whoever holds the running flag, or to the main thread while no write runs.
+    // The writer's side. The gate guards the copy waiting to be written, the running flag and the outcomes. The last
+    // good contents and the backup flags belong to the writer while it runs and to the main thread (Load) while none
+    // does; the stored revision is read from any thread.
     private readonly object _gate = new();
     private Snapshot? _waiting;
     private bool _writing;
