@@ -233,9 +233,9 @@ public sealed class DesktopWindow : Game
         }
         if (fullScreen)
         {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
+            var display = DisplayBounds();
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
         }
         else
         {
@@ -253,8 +253,7 @@ public sealed class DesktopWindow : Game
     /// </summary>
     private void LayOver()
     {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var display = SdlWindowExtras.DisplayBounds(Window.Handle) ?? (0, 0, mode.Width, mode.Height);
+        var display = DisplayBounds();
         _laidOver = true;
         _options.Log($"No window manager makes windows fullscreen here: the window is laid over the display ({display.Width}x{display.Height}).");
         // A display smaller than the windowed minimum is still covered exactly.
@@ -268,6 +267,13 @@ public sealed class DesktopWindow : Game
         UpdateScreen();
     }
 
+    /// <summary>The display the window is on (with several, not always the first one).</summary>
+    private (int X, int Y, int Width, int Height) DisplayBounds()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return SdlWindowExtras.DisplayBounds(Window.Handle) ?? (0, 0, mode.Width, mode.Height);
+    }
+
     /// <summary>Back from <see cref="LayOver"/> to the windowed size and place the window had before.</summary>
     private void TakeOff()
     {
@@ -277,9 +283,8 @@ public sealed class DesktopWindow : Game
         _graphics.PreferredBackBufferWidth = _windowed.Width;
         _graphics.PreferredBackBufferHeight = _windowed.Height;
         _graphics.ApplyChanges();
-        var place = _windowedPosition ?? (SdlWindowExtras.DisplayBounds(Window.Handle) is { } d
-            ? (d.X + (d.Width - _windowed.Width) / 2, d.Y + (d.Height - _windowed.Height) / 2)
-            : (0, 0));
+        var d = DisplayBounds();
+        var place = _windowedPosition ?? (d.X + Math.Max(0, (d.Width - _windowed.Width) / 2), d.Y + Math.Max(0, (d.Height - _windowed.Height) / 2));
         SdlWindowExtras.SetPosition(Window.Handle, place.X, place.Y);
         UpdateScreen();
     }
