@@ -89,20 +89,3 @@ public sealed class GameWorld : IDisposable
         if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
     }
 }
-
-/// <summary>The game's process-wide flags, put back to how a new process starts.</summary>
-public static class ProcessState
-{
-    public static void Reset()
-    {
-        Game.isMove = Game.isShowing = Game.FlagStartGame = Game.isMulti = false;
-        Tutorial.state = 0;
-        OHMYGOSH.openedpanel = 0;
-        Dummy.sceneToLoad = "Menu";
-        DontDestroySecond.isLoaded = false;
-        Undestroyable.instance = null;
-        StoreNotice.instance = null;
-        PresentationState.Reset();
-        ZinEvents.ZinEvents.ResetProcessState();
-    }
-}
