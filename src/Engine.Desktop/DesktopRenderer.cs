@@ -247,14 +247,19 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _textAxisX = new Vector2(cos, sin) * scale;
         _textAxisY = new Vector2(sin, -cos) * scale;
         // The CJK face has one weight, and its strokes are thinner than the Latin ones: bold is made by drawing the
-        // line twice a little apart, and the outline is darker, so that every script reads alike.
+        // line three times along a stroke's width (a twentieth of the size, as thick as the Latin bold's extra
+        // weight), and the outline is darker, so that every script reads alike.
         var ideographic = HasIdeographs(command.Text);
         if (command.Shadow) AddShadow(font, command, ideographic ? 0.6f : 0.35f);
         var color = Premultiply(command.Color);
         if (ideographic && command.Bold)
         {
-            _textOrigin = command.Origin + new Vector2(MathF.Cos(command.Rotation), MathF.Sin(command.Rotation)) * Math.Max(1f, command.FontSize / 30f);
-            font.DrawText(this, command.Text, XnaVector2.Zero, color);
+            var along = new Vector2(MathF.Cos(command.Rotation), MathF.Sin(command.Rotation)) * Math.Max(1f, command.FontSize / 20f);
+            foreach (var step in (ReadOnlySpan<float>)[1f, 0.5f])
+            {
+                _textOrigin = command.Origin + along * step;
+                font.DrawText(this, command.Text, XnaVector2.Zero, color);
+            }
         }
         _textOrigin = command.Origin;
         font.DrawText(this, command.Text, XnaVector2.Zero, color);

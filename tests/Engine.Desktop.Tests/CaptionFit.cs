@@ -19,6 +19,13 @@ internal static class CaptionFit
     public const float ButtonMarginX = 20f, ButtonMarginY = 10f;
     /// <summary>Design pixels a caption's drawn text keeps from any other control or caption beside it.</summary>
     public const float NeighbourGap = 8f;
+    /// <summary>
+    /// Contrast (as the accessibility guidelines measure it, 1 to 21) a button's caption keeps against the button's
+    /// face: the guidelines' floor for large text, or less for a caption with a dark outline of its own. White on the
+    /// green, blue and red buttons is 2 to 3 before its outline; white on gold is 1.3, and thin strokes (Chinese,
+    /// Japanese, Korean) are lost on it.
+    /// </summary>
+    public const float PlainContrast = 3f, OutlinedContrast = 1.8f;
 
     public static TheoryData<Languages> AllLanguages() => new(Enum.GetValues<Languages>().Where(l => l is not (Languages.KEY or Languages.Length)));
 
@@ -42,8 +49,14 @@ internal static class CaptionFit
         // The remote configuration, which the bootstrap fetches (here the shipped copy, as no service answers), holds
         // the offers' button texts.
         ZinConfigsParser.RemconconfigsHandler.RemconConfigs();
-        if (!host.RunUntil(() => settings.HasKey(ZinConfigsParser.RemconconfigsHandler.StorageKey), 30))
-            throw new InvalidOperationException("the remote configuration was never chosen");
+        // The request runs off the main thread: wait for it in real time, not in frames.
+        var asked = System.Diagnostics.Stopwatch.StartNew();
+        while (!settings.HasKey(ZinConfigsParser.RemconconfigsHandler.StorageKey))
+        {
+            if (asked.Elapsed > TimeSpan.FromSeconds(30)) throw new InvalidOperationException("the remote configuration was never chosen");
+            host.Step();
+            Thread.Sleep(1);
+        }
         // Set directly: the device language never selects some columns (Italian devices get English).
         Localization.ResetLanguage(language, true);
         host.Step(2);
@@ -100,6 +113,12 @@ internal static class CaptionFit
         if (text.transform.parent?.gameObject.GetComponent<Button>() is { } button && button.gameObject.GetComponent<Image>() is { } image)
         {
             if (lines.Count > 1) return $"{name}: wraps inside its button, on {lines.Count} lines";
+            if (image.sprite is { } sprite && Face(sprite.name) is { } face)
+            {
+                var contrast = Contrast(text.color, face * image.color);
+                var needed = text.shadow ? OutlinedContrast : PlainContrast;
+                if (contrast < needed) return $"{name}: contrast {contrast:F1} against its button {sprite.name}, less than {needed}";
+            }
             var outer = image.rectTransform.rect;
             var p = text.rectTransform.localPosition;
             float left = box.xMin + p.X - outer.xMin, right = outer.xMax - (box.xMax + p.X);
@@ -108,6 +127,39 @@ internal static class CaptionFit
                 return $"{name}: the caption's box comes within {Math.Min(Math.Min(left, right), Math.Min(top, bottom)):F0} of its button's edge";
         }
         return null;
+    }
+
+    private static readonly Lazy<Bridge.Art.ArtCatalog> Art = new(() =>
+        new Bridge.Art.ArtCatalog(file => File.ReadAllBytes(System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", file))));
+    private static readonly Dictionary<string, Color?> Faces = new();
+
+    /// <summary>The mean colour of the middle of a button picture the game draws (where its caption lies), if it draws one.</summary>
+    private static Color? Face(string sprite)
+    {
+        if (Faces.TryGetValue(sprite, out var known)) return known;
+        Color? face = null;
+        if (sprite.StartsWith("UI/Button", StringComparison.Ordinal) && Art.Value.Create(sprite) is { } picture)
+        {
+            float r = 0, g = 0, b = 0, n = 0;
+            for (var y = picture.Height * 3 / 10; y < picture.Height * 6 / 10; y++)
+                for (var x = picture.Width * 3 / 10; x < picture.Width * 7 / 10; x++)
+                {
+                    var i = (y * picture.Width + x) * 4;
+                    if (picture.Rgba[i + 3] < 250) continue;
+                    (r, g, b, n) = (r + picture.Rgba[i], g + picture.Rgba[i + 1], b + picture.Rgba[i + 2], n + 1);
+                }
+            if (n > 0) face = new Color(r / n / 255, g / n / 255, b / n / 255);
+        }
+        Faces[sprite] = face;
+        return face;
+    }
+
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+        float la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
     }
 
     private static List<string> Lines(DrawList list, Text text)

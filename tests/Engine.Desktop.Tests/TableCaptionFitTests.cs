@@ -37,6 +37,10 @@ public sealed class TableCaptionFitTests : IDisposable
             panel.SetActive(true);
             foreach (var group in panel.GetComponentsInChildren<CanvasGroup>(true)) group.alpha = 1;
         }
+        // The words of the play show later, where the auction's controls stand now.
+        var hint = Find("UI/TurnHint");
+        hint.GetComponent<TurnHint>()!.enabled = false;
+        hint.GetComponent<Text>()!.text = "";
         host.Step(2);
 
         var ui = roots.First(r => r.name == "UI");
@@ -48,8 +52,6 @@ public sealed class TableCaptionFitTests : IDisposable
         // The words of the play, each in its turn, where the auction's controls stood.
         Find("UI/AuctionButtons").SetActive(false);
         Find("UI/History").SetActive(false);
-        var hint = Find("UI/TurnHint");
-        hint.GetComponent<TurnHint>()!.enabled = false;
         foreach (var key in new[] { TurnHint.OwnHandKey, TurnHint.DummyHandKey })
         {
             var text = hint.GetComponent<Text>()!;
