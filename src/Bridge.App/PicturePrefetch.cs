@@ -8,11 +8,17 @@ namespace Bridge.App;
 /// threads while the window opens and the earlier scenes run, so that the main thread only uploads them.
 /// A picture asked for while a worker is still on it is waited for, never drawn twice; one asked for before its
 /// turn is loaded on the spot. Each is handed out once: the texture made from it keeps it from then on.
+/// Two workers take the pictures in the order they were named, so that drawing them leaves the other cores to the
+/// window and the engine starting meanwhile.
 /// </summary>
 public sealed class PicturePrefetch(Func<string, PixelImage?> load)
 {
+    private const int Workers = 2;
+
     private readonly ConcurrentDictionary<string, Lazy<PixelImage?>> _ahead = new(StringComparer.Ordinal);
     private readonly HashSet<string> _handedOut = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Lazy<PixelImage?>> _queue = new();
+    private int _working;
 
     /// <summary>Starts loading these pictures on workers (any thread may call it).</summary>
     public void Start(IEnumerable<string> names)
@@ -24,9 +30,29 @@ public sealed class PicturePrefetch(Func<string, PixelImage?> load)
             {
                 if (_handedOut.Contains(name) || !_ahead.TryAdd(name, picture)) continue;
             }
-            // A failure stays in the picture's slot and is raised where the picture is asked for, as without prefetching.
-            ThreadPool.UnsafeQueueUserWorkItem(static p => { try { _ = p.Value; } catch (Exception) { } }, picture, preferLocal: false);
+            _queue.Enqueue(picture);
         }
+        AddWorkers();
+    }
+
+    private void AddWorkers()
+    {
+        for (var n = Volatile.Read(ref _working); n < Workers && !_queue.IsEmpty; n = Volatile.Read(ref _working))
+            if (Interlocked.CompareExchange(ref _working, n + 1, n) == n)
+                ThreadPool.UnsafeQueueUserWorkItem(static p => p.Work(), this, preferLocal: false);
+    }
+
+    private void Work()
+    {
+        // A failure stays in the picture's slot and is raised where the picture is asked for, as without prefetching.
+        while (_queue.TryDequeue(out var picture))
+        {
+            try { _ = picture.Value; }
+            catch (Exception) { }
+        }
+        Interlocked.Decrement(ref _working);
+        // A picture queued as this worker found the queue empty still gets one.
+        AddWorkers();
     }
 
     public PixelImage? Load(string name)
