@@ -1,3 +1,4 @@
+using System.Net.NetworkInformation;
 using Engine;
 using Engine.Desktop;
 
@@ -66,7 +67,8 @@ public static class Program
         if (entry.StackTrace.Length > 0) Console.Error.WriteLine(entry.StackTrace);
     }
 
-    private static Runtime CreateRuntime(AppOptions options, Engine.Rendering.ITextMeasurer fonts, DesktopAudio? audio, NativeEvents.IUrlOpener? urlOpener = null)
+    private static Runtime CreateRuntime(AppOptions options, Engine.Rendering.ITextMeasurer fonts, DesktopAudio? audio, bool internetReachable,
+        NativeEvents.IUrlOpener? urlOpener = null)
     {
         var setup = new GameSetup
         {
@@ -77,7 +79,7 @@ public static class Program
             TextMeasurer = fonts,
             LogSink = LogEngine,
             UrlOpener = urlOpener,
-            InternetReachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(),
+            InternetReachable = internetReachable,
         };
         var runtime = new Runtime(BridgeGame.CreateOptions(setup)).Install();
         SceneManager.LoadScene(0);
@@ -120,7 +122,7 @@ public static class Program
     private static int RunHeadless(AppOptions options)
     {
         var (content, _, _) = GameContent.Create(options.DataDirectory!, Log);
-        var runtime = CreateRuntime(options, LoadFonts(content), audio: null);
+        var runtime = CreateRuntime(options, LoadFonts(content), audio: null, NetworkInterface.GetIsNetworkAvailable());
         try
         {
             var autoplay = Autoplay(options, runtime);
@@ -151,16 +153,19 @@ public static class Program
 
     private static int RunWindow(AppOptions options)
     {
-        // The catalogues and the fonts are made on a worker while the engine starts here; the window waits for them.
+        // The catalogues and the fonts are made on a worker, and the network interfaces looked at on another, while
+        // the engine starts here; the window waits for them, and nothing asks whether the network is up before it.
         var made = Task.Run(() =>
         {
             var (content, pictures, prefetch) = GameContent.Create(options.DataDirectory!, Log);
             return new WindowAssets(content, pictures, prefetch, LoadFonts(content));
         });
+        var reachable = Task.Run(NetworkInterface.GetIsNetworkAvailable);
         var audio = new DesktopAudio(name => made.Result.Content.LoadClip(name), Log);
         var runtime = CreateRuntime(options, new LateTextMeasurer(made.ContinueWith(t => (Engine.Rendering.ITextMeasurer)t.Result.Fonts)), audio,
-            new NativeEvents.DesktopUrlOpener());
+            internetReachable: false, new NativeEvents.DesktopUrlOpener());
         var (content, pictures, prefetch, fonts) = made.GetAwaiter().GetResult();
+        runtime.Device.Reachability = reachable.GetAwaiter().GetResult() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         // The scene files are read while the window opens, and the pictures of the scenes up to the title are made
         // ready behind them; the icon is set once the title is shown.
         var firstScenes = BridgeGame.BuildScenes.Take(Array.IndexOf(BridgeGame.BuildScenes, TitleScene) + 1).ToHashSet();
