@@ -14,10 +14,10 @@ public static class KeyboardSelection
 
     public static bool CanReach(Selectable control) => EventSystem.Reachable(Runtime.Current, control);
 
-    /// <summary>The screen rectangle (design pixels, origin bottom left) that the last frame drew for the object's tap targets.</summary>
+    /// <summary>
+    /// The screen rectangle (design pixels, origin bottom left) that the last frame drew for the object's tap targets,
+    /// or for its children's when it has none of its own.
+    /// </summary>
     public static (Vector2 Min, Vector2 Max)? ScreenBounds(GameObject go)
         => Runtime.Current.LastDrawList is { } list && FocusRing.Bounds(list, go) is { } r ? (new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax)) : null;
-
-    /// <summary>A screen point in the local space of a rectangle.</summary>
-    public static Vector2 ScreenToLocal(RectTransform rect, Vector2 screen) => EventSystem.ScreenToLocal(rect, screen);
 }
