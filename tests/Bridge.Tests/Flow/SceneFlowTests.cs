@@ -162,11 +162,7 @@ public class SceneFlowTests
         world.Host.Step(2);
         var counter = world.Host.FindComponent<EnrollmentMoney>()!;
         Assert.Equal("36", counter.txtMoney!.text);
-        // The game writes its settings in the background: wait for what it saved.
-        world.Runtime.Settings.Flush();
-        var stored = new SettingsStore(world.Runtime.Settings.FilePath, new Logger(null));
-        stored.Load();
-        Assert.Equal(36, stored.GetInt("money"));
+        Assert.Equal(36, world.Runtime.Settings.OnDisk().GetInt("money"));
     }
 }
 

@@ -27,11 +27,7 @@ public class TableOptionsTests
 
         Assert.True(world.Host.Tap(path));
 
-        // The game writes its settings in the background: wait for what it saved.
-        world.Runtime.Settings.Flush();
-        var file = new SettingsStore(Path.Combine(world.DataDirectory, "settings.json"), new Logger(_ => { }));
-        file.Load();
-        Assert.Equal(1, file.GetInt(key));
+        Assert.Equal(1, world.Runtime.Settings.OnDisk().GetInt(key));
         Assert.True(world.Host.Find(path)!.GetComponent<Toggle>()!.isOn);
         Assert.True(world.Host.Tap(path));
         Assert.False(world.Host.Find(path)!.GetComponent<Toggle>()!.isOn);

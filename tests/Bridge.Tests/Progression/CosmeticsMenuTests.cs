@@ -45,14 +45,7 @@ public class CosmeticsMenuTests : IDisposable
     private bool Locked(string path) => Button(path).locker!.activeSelf;
     private bool Chosen(string path) => Button(path).on!.enabled;
 
-    private SettingsStore OnDisk()
-    {
-        // The game writes its settings in the background: wait for what it saved.
-        World.Runtime.Settings.Flush();
-        var store = new SettingsStore(World.Runtime.Settings.FilePath, new Logger(null));
-        store.Load();
-        return store;
-    }
+    private SettingsStore OnDisk() => World.Runtime.Settings.OnDisk();
 
     [Fact]
     public void A_fresh_profile_shows_the_first_item_of_each_family_chosen_and_the_others_locked_at_500()

@@ -153,11 +153,7 @@ public class MiniGameTests : IDisposable
 
         var expected = findIt ? 35 : 15;
         Assert.Equal(expected, BaseProfile.instance.money);
-        // The game writes its settings in the background: wait for what it saved.
-        World.Runtime.Settings.Flush();
-        var stored = new SettingsStore(World.Runtime.Settings.FilePath, new Logger(null));
-        stored.Load();
-        Assert.Equal(expected, stored.GetInt("money"));
+        Assert.Equal(expected, World.Runtime.Settings.OnDisk().GetInt("money"));
         Assert.Equal((findIt ? 1 : 0, findIt ? 0 : 1), (World.Runtime.Audio.PlayCount("Sound/DealWon"), World.Runtime.Audio.PlayCount("Sound/DealLost")));
         Assert.All(Show.cardsInfo, c => Assert.False(c.btn!.interactable));
 

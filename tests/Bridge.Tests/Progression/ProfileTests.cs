@@ -57,12 +57,5 @@ public class ProfileTests : IDisposable
         Assert.Equal(10, Prefs.GetInt("highscore_Mode3"));
     }
 
-    private SettingsStore ReadBack()
-    {
-        // The game writes its settings in the background: wait for what it saved.
-        _world.Runtime.Settings.Flush();
-        var store = new SettingsStore(_world.Runtime.Settings.FilePath, new Logger(null));
-        store.Load();
-        return store;
-    }
+    private SettingsStore ReadBack() => _world.Runtime.Settings.OnDisk();
 }

@@ -48,14 +48,7 @@ public class ShortfallPanelTests : IDisposable
         World.Host.Step();
     }
 
-    private SettingsStore OnDisk()
-    {
-        // The game writes its settings in the background: wait for what it saved.
-        World.Runtime.Settings.Flush();
-        var s = new SettingsStore(World.Runtime.Settings.FilePath, new Logger(null));
-        s.Load();
-        return s;
-    }
+    private SettingsStore OnDisk() => World.Runtime.Settings.OnDisk();
 
     [Fact]
     public void A_too_expensive_item_opens_the_panel_whose_video_watched_to_the_end_pays_two_stored_coins()

@@ -56,10 +56,7 @@ public class CoinsStoredTests
         world.Host.Start("Game");
         Assert.True(world.Host.RunUntil(() => !autoplay.Tick(), maxSeconds: 1800), world.Host.Describe());
 
-        // The game writes its settings in the background: wait for what it saved.
-        world.Runtime.Settings.Flush();
-        var stored = new SettingsStore(Path.Combine(world.DataDirectory, "settings.json"), new Logger(_ => { }));
-        stored.Load();
+        var stored = world.Runtime.Settings.OnDisk();
         Assert.Contains(autoplay.Reports, r => r.Won);
         Assert.Equal(autoplay.Reports[^1].Coins, stored.GetInt("money"));
         Assert.Equal(36 * autoplay.Reports.Count(r => r.Won), stored.GetInt("money"));

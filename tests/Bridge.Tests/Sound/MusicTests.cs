@@ -64,11 +64,7 @@ public class MusicTests : IDisposable
         Assert.Equal(0.2f, Source.volume, 4);
         Assert.Equal(0.2f, _world.Component<AudioSource>("Wind").volume, 4);
         Assert.Equal(1f, _world.Component<AudioSource>("Tap").volume);
-        // The game writes its settings in the background: wait for what it saved.
-        _world.Runtime.Settings.Flush();
-        var stored = new SettingsStore(_world.Runtime.Settings.FilePath, _world.Runtime.Log);
-        stored.Load();
-        Assert.Equal(0.2f, stored.GetFloat("music_volume"), 4); // saved at once
+        Assert.Equal(0.2f, _world.Runtime.Settings.OnDisk().GetFloat("music_volume"), 4); // saved at once
     }
 
     [Fact]

@@ -65,10 +65,7 @@ public class StoredVolumeTests
         Assert.Equal(effects > 0, world.Host.Find(window + "EffectsToggle")!.GetComponent<Toggle>()!.isOn);
         Assert.Equal(music, world.Host.Find(window + "MusicSlider")!.GetComponent<Slider>()!.value);
 
-        // The game writes its settings in the background: wait for what it saved.
-        world.Runtime.Settings.Flush();
-        var file = new SettingsStore(Path.Combine(world.DataDirectory, "settings.json"), new Logger(_ => { }));
-        file.Load();
+        var file = world.Runtime.Settings.OnDisk();
         Assert.Equal((music, effects), (file.GetFloat("music_volume"), file.GetFloat("sound_volume")));
     }
 }
