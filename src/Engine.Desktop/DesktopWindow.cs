@@ -263,7 +263,7 @@ public sealed class DesktopWindow : Game
         _graphics.PreferredBackBufferHeight = display.Height;
         _graphics.ApplyChanges();
         // Applying a size re-centres the window on its old place; the corner goes on the display's afterwards.
-        SdlWindowExtras.SetPosition(Window.Handle, display.X, display.Y);
+        SdlWindowExtras.PlaceExactly(Window.Handle, display.X, display.Y);
         UpdateScreen();
     }
 
@@ -285,7 +285,7 @@ public sealed class DesktopWindow : Game
         _graphics.ApplyChanges();
         var d = DisplayBounds();
         var place = _windowedPosition ?? (d.X + Math.Max(0, (d.Width - _windowed.Width) / 2), d.Y + Math.Max(0, (d.Height - _windowed.Height) / 2));
-        SdlWindowExtras.SetPosition(Window.Handle, place.X, place.Y);
+        SdlWindowExtras.PlaceExactly(Window.Handle, place.X, place.Y);
         UpdateScreen();
     }
 

@@ -122,7 +122,7 @@ internal static unsafe class SdlWindowExtras
         return (x, y);
     }
 
-    public static void SetPosition(nint window, int x, int y)
+    private static void SetPosition(nint window, int x, int y)
     {
         var call = (delegate* unmanaged<nint, int, int, void>)Export("SDL_SetWindowPosition");
         if (call != null && window != 0) call(window, x, y);
@@ -140,63 +140,107 @@ internal static unsafe class SdlWindowExtras
     /// (Wayland, other drivers), where the system always answers.
     /// </summary>
     public static bool WindowManagerCanFullScreen(nint window)
+        => X11Handles(window) is not { } x11 || X11Root.AnnouncesFullScreen(x11.Display);
+
+    /// <summary>
+    /// Puts the window's top-left corner at a place on the screen. On X11 the window itself is moved: SDL takes off
+    /// the frame a window manager drew, and remembers that frame after the manager has gone.
+    /// </summary>
+    public static void PlaceExactly(nint window, int x, int y)
+    {
+        if (X11Handles(window) is { } x11 && X11Root.Move(x11.Display, x11.Window, x, y)) return;
+        SetPosition(window, x, y);
+    }
+
+    /// <summary>The X11 display connection and window of an SDL window; null on any other window system.</summary>
+    private static (nint Display, nuint Window)? X11Handles(nint window)
     {
         var getVersion = (delegate* unmanaged<byte*, void>)Export("SDL_GetVersion");
         var getInfo = (delegate* unmanaged<nint, byte*, int>)Export("SDL_GetWindowWMInfo");
-        if (getVersion == null || getInfo == null || window == 0) return true;
+        if (getVersion == null || getInfo == null || window == 0) return null;
         // The system-window record: the version asked for (3 bytes), the kind of window system (an int at 4),
         // then for X11 the display connection and the window; 64 bytes of union at most.
         var info = stackalloc byte[128];
         new Span<byte>(info, 128).Clear();
         getVersion(info);
         const int X11 = 2;
-        if (getInfo(window, info) == 0 || *(int*)(info + 4) != X11) return true;
-        return X11Root.AnnouncesFullScreen(*(nint*)(info + 8));
+        if (getInfo(window, info) == 0 || *(int*)(info + 4) != X11) return null;
+        var display = *(nint*)(info + 8);
+        return display == 0 ? null : (display, *(nuint*)(info + 16));
     }
 
-    /// <summary>The two properties of an X11 root window by which a window manager says what it can do.</summary>
+    /// <summary>
+    /// The two properties of an X11 root window by which a window manager says what it can do, and whether the window
+    /// it names is still there (a manager that was killed leaves them behind).
+    /// </summary>
     private static class X11Root
     {
         private static readonly nint Library = NativeLibrary.TryLoad("libX11.so.6", out var handle) ? handle : 0;
+        private static readonly delegate* unmanaged<nint, byte*, int, nuint> Intern = (delegate* unmanaged<nint, byte*, int, nuint>)X("XInternAtom");
+        private static readonly delegate* unmanaged<nint, nuint> Root = (delegate* unmanaged<nint, nuint>)X("XDefaultRootWindow");
+        private static readonly delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int> Property =
+            (delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int>)X("XGetWindowProperty");
+        private static readonly delegate* unmanaged<nint, nuint, nuint*, nuint*, nuint**, uint*, int> QueryTree =
+            (delegate* unmanaged<nint, nuint, nuint*, nuint*, nuint**, uint*, int>)X("XQueryTree");
+        private static readonly delegate* unmanaged<void*, int> Free = (delegate* unmanaged<void*, int>)X("XFree");
+        private static readonly delegate* unmanaged<nint, nuint, int, int, int> MoveWindow = (delegate* unmanaged<nint, nuint, int, int, int>)X("XMoveWindow");
+        private static readonly delegate* unmanaged<nint, int> Flush = (delegate* unmanaged<nint, int>)X("XFlush");
 
         private static nint X(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var f) ? f : 0;
 
         public static bool AnnouncesFullScreen(nint display)
         {
-            var intern = (delegate* unmanaged<nint, byte*, int, nuint>)X("XInternAtom");
-            var root = (delegate* unmanaged<nint, nuint>)X("XDefaultRootWindow");
-            var property = (delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int>)X("XGetWindowProperty");
-            var free = (delegate* unmanaged<void*, int>)X("XFree");
             // Without libX11 there is nothing to ask: leave the request to the system as before.
-            if (display == 0 || intern == null || root == null || property == null || free == null) return true;
+            if (Intern == null || Root == null || Property == null || QueryTree == null || Free == null) return true;
             nuint check, supported, fullScreen;
             // Asked only if they exist: an atom no client ever made cannot be set on the root window.
-            fixed (byte* name = "_NET_SUPPORTING_WM_CHECK\0"u8) check = intern(display, name, 1);
-            fixed (byte* name = "_NET_SUPPORTED\0"u8) supported = intern(display, name, 1);
-            fixed (byte* name = "_NET_WM_STATE_FULLSCREEN\0"u8) fullScreen = intern(display, name, 1);
+            fixed (byte* name = "_NET_SUPPORTING_WM_CHECK\0"u8) check = Intern(display, name, 1);
+            fixed (byte* name = "_NET_SUPPORTED\0"u8) supported = Intern(display, name, 1);
+            fixed (byte* name = "_NET_WM_STATE_FULLSCREEN\0"u8) fullScreen = Intern(display, name, 1);
             if (check == 0 || supported == 0 || fullScreen == 0) return false;
-            var rootWindow = root(display);
-            if (Items(display, rootWindow, check, property, free, _ => true) == 0) return false;
-            return Items(display, rootWindow, supported, property, free, atom => atom == fullScreen) > 0;
+            var root = Root(display);
+            var manager = Values(display, root, check);
+            return manager.Count > 0 && IsChild(display, root, manager[0]) && Values(display, root, supported).Contains(fullScreen);
         }
 
-        /// <summary>How many of a 32-bit property's items match (the items arrive as C longs); 0 when it is not set.</summary>
-        private static int Items(nint display, nuint window, nuint name,
-            delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int> property,
-            delegate* unmanaged<void*, int> free, Func<nuint, bool> match)
+        public static bool Move(nint display, nuint window, int x, int y)
+        {
+            if (MoveWindow == null || Flush == null || window == 0) return false;
+            MoveWindow(display, window, x, y);
+            Flush(display);
+            return true;
+        }
+
+        /// <summary>A 32-bit property's items (they arrive as C longs); empty when it is not set.</summary>
+        private static List<nuint> Values(nint display, nuint window, nuint name)
         {
             nuint type, count, after;
             int format;
             byte* data = null;
             const int Success = 0, AnyPropertyType = 0;
+            var values = new List<nuint>();
             // At most 4,096 items: more than any window manager announces.
-            if (property(display, window, name, 0, 4096, 0, AnyPropertyType, &type, &format, &count, &after, &data) != Success) return 0;
-            var matches = 0;
+            if (Property(display, window, name, 0, 4096, 0, AnyPropertyType, &type, &format, &count, &after, &data) != Success) return values;
             if (data != null && format == 32)
-                for (nuint i = 0; i < count; i++)
-                    if (match(((nuint*)data)[i])) matches++;
-            if (data != null) free(data);
-            return matches;
+                for (nuint i = 0; i < count; i++) values.Add(((nuint*)data)[i]);
+            if (data != null) Free(data);
+            return values;
+        }
+
+        /// <summary>
+        /// Whether a window is a child of the root: asking the window itself would end the process with the default
+        /// error handler when it is gone, asking the root for its children cannot fail.
+        /// </summary>
+        private static bool IsChild(nint display, nuint root, nuint window)
+        {
+            nuint rootReturn, parent;
+            nuint* children = null;
+            uint count;
+            if (QueryTree(display, root, &rootReturn, &parent, &children, &count) == 0) return false;
+            var found = false;
+            for (uint i = 0; i < count && !found; i++) found = children[i] == window;
+            if (children != null) Free(children);
+            return found;
         }
     }
 }

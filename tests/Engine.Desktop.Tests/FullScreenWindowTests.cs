@@ -5,7 +5,8 @@ namespace Engine.Desktop.Tests;
 /// <summary>
 /// Runs the game in a real X11 window on a virtual display of 1600 × 900, without and with a window manager, and asks
 /// the display server where the window is: fullscreen (F11 or --fullscreen) must cover the whole display, and leaving
-/// it must give back the windowed size and place; a stored size below the minimum is raised to it.
+/// it must give back the windowed size and place, also after a window manager was killed; a stored size below the
+/// minimum is raised to it.
 /// </summary>
 public sealed class FullScreenWindowTests : IDisposable
 {
@@ -26,6 +27,12 @@ public sealed class FullScreenWindowTests : IDisposable
         Run("xdotool", "search", "--onlyvisible", "--name", "^Bridge$", "windowsize", "480", "270");
         Thread.Sleep(1000);
         Assert.Equal((960, 540), Size(WindowNow()!.Value));
+        // A manager killed outright leaves its announcement on the root window, and nobody answers any more.
+        var manager = _processes.Single(p => p.StartInfo.FileName == "openbox");
+        manager.Kill();
+        manager.WaitForExit();
+        _processes.Remove(manager);
+        WithF11Held(() => WaitFor("fullscreen after the manager died", g => g == (0, 0, DisplayWidth, DisplayHeight)));
     }
 
     private void FullScreenRoundTrips(string? manager)
