@@ -62,4 +62,23 @@ public sealed class TableCaptionFitTests : IDisposable
         }
         Assert.True(faults.Count == 0, $"{language}:\n" + string.Join("\n", faults.Distinct()));
     }
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void Every_caption_of_the_deal_review_fits(Languages language)
+    {
+        using var host = CaptionFit.Open(_data, "Game", language);
+        var autoplay = new Autoplay(host.Runtime, 1, TextWriter.Null);
+        Assert.True(host.RunUntil(() => !autoplay.Tick(), 600), "the deal never ended");
+        Assert.True(host.Tap("Popups/Finish/Window/Review"), "no review button");
+        // Opened with its growing transition, on real time.
+        for (var frame = 0; frame < 120; frame++) { host.Step(); Thread.Sleep(5); }
+        var review = SceneManager.GetActiveScene().GetRootGameObjects().First(r => r.name == "Popups").transform.Find("Review")!.gameObject;
+        var faults = CaptionFit.Faults(host, review, "before the lead: ");
+        // Its last trick, with every hand played out.
+        host.PressKey(Key.End);
+        host.Step(2);
+        faults.AddRange(CaptionFit.Faults(host, review, "the last trick: "));
+        Assert.True(faults.Count == 0, $"{language}:\n" + string.Join("\n", faults));
+    }
 }
