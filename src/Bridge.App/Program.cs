@@ -180,7 +180,7 @@ public static class Program
         {
             var autoplay = Autoplay(options, runtime);
             var quitAfter = options.ScreenshotFile is null ? options.AfterSeconds : null;
-            var frames = options.ReportFrames ? new FrameReport() : null;
+            var frames = options.ReportFrames ? new FrameReport(options.FrameRate) : null;
             var windowOptions = new WindowOptions
             {
                 FullScreen = options.FullScreen,

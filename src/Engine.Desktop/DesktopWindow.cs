@@ -134,7 +134,7 @@ public sealed class DesktopWindow : Game
     {
         // The window's first picture is not held to the frame grid, which starts with the engine's first frame.
         if (HasShownFrame) _pacer.Wait();
-        _options.Frames?.FrameStarted(SceneManager.GetActiveScene().name);
+        _options.Frames?.FrameStarted(SceneManager.GetActiveScene());
         if (_input.Poll(_runtime.Input, _renderer?.Box ?? default, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
         if (_runtime.Device.FullScreen != _fullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
         if (_runtime.Device.SleepTimeout != _sleepTimeout)

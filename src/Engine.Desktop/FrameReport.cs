@@ -6,25 +6,42 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Figures of the window's frames by scene, for the benchmark: the interval from one frame's start to the next, and
-/// the main thread's own processor time per frame (what it spent, not what it waited or slept). Printed as
-/// "key: value" lines when the run ends.
+/// the main thread's own processor time per frame (what it spent, not what it waited or slept). A scene loaded again
+/// under the same name (the table between deals) is a reload: its two frames, the one at whose end the scene is built
+/// and the new scene's first, are reported apart by their own time, and a reload counts as dropping a frame when
+/// either took longer than a frame period. Printed as "key: value" lines when the run ends.
 /// </summary>
 public sealed partial class FrameReport
 {
     private readonly Dictionary<string, (List<double> interval, List<double> cpu)> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Reload>> _reloads = new(StringComparer.Ordinal);
+    private readonly double _periodMs;
     private long _lastStart;
     private double _cpuAtStart;
-    private string _scene = "";
+    private Scene? _scene;
+    private double _lastWork, _lastCpu;
+    private bool _reloading;
+
+    /// <summary>The two frames of one reload: wall time from the frame's start to its end, and the main thread's share.</summary>
+    private readonly record struct Reload(double BuildMs, double BuildCpuMs, double FirstMs, double FirstCpuMs)
+    {
+        public double LongestMs => Math.Max(BuildMs, FirstMs);
+    }
+
+    /// <param name="framesPerSecond">The rate frames are paced at, to tell a dropped frame; 0 when unpaced.</param>
+    public FrameReport(double framesPerSecond = 0) => _periodMs = framesPerSecond > 0 ? 1000 / framesPerSecond : 0;
 
     public int Presented { get; private set; }
     public int Kept { get; private set; }
     /// <summary>Frames drawn in part: only the rectangle that changed.</summary>
     public int Patched { get; private set; }
 
-    public void FrameStarted(string scene)
+    public void FrameStarted(Scene scene)
     {
         var now = Stopwatch.GetTimestamp();
-        if (_lastStart != 0 && scene == _scene) Of(scene).interval.Add(Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds);
+        if (_lastStart != 0 && scene.name == _scene?.name) Of(scene.name).interval.Add(Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds);
+        // A new scene object of the same name was built at the end of the frame before.
+        _reloading = _scene is not null && !ReferenceEquals(scene, _scene) && scene.name == _scene.name;
         _lastStart = now;
         _scene = scene;
         _cpuAtStart = ThreadCpuMilliseconds();
@@ -32,7 +49,16 @@ public sealed partial class FrameReport
 
     public void FrameEnded(bool presented, bool patched)
     {
-        Of(_scene).cpu.Add(ThreadCpuMilliseconds() - _cpuAtStart);
+        var work = Stopwatch.GetElapsedTime(_lastStart).TotalMilliseconds;
+        var cpu = ThreadCpuMilliseconds() - _cpuAtStart;
+        var name = _scene?.name ?? "";
+        Of(name).cpu.Add(cpu);
+        if (_reloading)
+        {
+            if (!_reloads.TryGetValue(name, out var list)) _reloads[name] = list = new List<Reload>();
+            list.Add(new Reload(_lastWork, _lastCpu, work, cpu));
+        }
+        (_lastWork, _lastCpu) = (work, cpu);
         if (presented) Presented++; else Kept++;
         if (presented && patched) Patched++;
     }
@@ -56,10 +82,23 @@ public sealed partial class FrameReport
             output.WriteLine(Line(scene, "cpu-ms-median", Percentile(cpu, 0.5)));
             output.WriteLine(Line(scene, "cpu-ms-p99", Percentile(cpu, 0.99)));
         }
+        foreach (var (scene, reloads) in _reloads)
+        {
+            output.WriteLine(Line(scene, "reloads", reloads.Count));
+            output.WriteLine(Line(scene, "reload-build-ms-median", Percentile(reloads.ConvertAll(r => r.BuildMs), 0.5)));
+            output.WriteLine(Line(scene, "reload-build-ms-max", Percentile(reloads.ConvertAll(r => r.BuildMs), 1)));
+            output.WriteLine(Line(scene, "reload-build-cpu-ms-median", Percentile(reloads.ConvertAll(r => r.BuildCpuMs), 0.5)));
+            output.WriteLine(Line(scene, "reload-first-ms-median", Percentile(reloads.ConvertAll(r => r.FirstMs), 0.5)));
+            output.WriteLine(Line(scene, "reload-first-ms-max", Percentile(reloads.ConvertAll(r => r.FirstMs), 1)));
+            output.WriteLine(Line(scene, "reload-first-cpu-ms-median", Percentile(reloads.ConvertAll(r => r.FirstCpuMs), 0.5)));
+            if (_periodMs > 0) output.WriteLine(Line(scene, "reloads-dropping-a-frame", reloads.Count(r => r.LongestMs > _periodMs)));
+        }
     }
 
     private static string Line(string scene, string key, double value)
         => string.Create(CultureInfo.InvariantCulture, $"{scene}-{key}: {value:F3}");
+
+    private static string Line(string scene, string key, int count) => $"{scene}-{key}: {count}";
 
     private static double Percentile(List<double> values, double share)
     {
