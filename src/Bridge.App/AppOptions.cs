@@ -15,6 +15,8 @@ public sealed record AppOptions
     /// <summary>Seconds of frames before the screenshot is taken, or before the run ends when there is none.</summary>
     public float? AfterSeconds { get; init; }
     public int? AutoplayDeals { get; init; }
+    /// <summary>Autoplay ends in the lobby with a round of the find-the-card game, for a measured session.</summary>
+    public bool AutoplayMiniGame { get; init; }
     public bool ReportStartup { get; init; }
     /// <summary>Frames per second at most in the window; 0 leaves them unpaced.</summary>
     public double FrameRate { get; init; } = Engine.Desktop.DesktopWindow.DefaultFrameRate;
@@ -32,6 +34,8 @@ public sealed record AppOptions
           --screenshot FILE     save the window's picture as PNG (after --after seconds, default 2), then quit
           --after SECONDS       seconds of frames before the screenshot, or before quitting without one
           --autoplay N          let the computer play N deals, then quit
+          --autoplay-minigame   with --autoplay: after the deals, go to the lobby and play one round of
+                                the find-the-card game before quitting
           --report-startup      print "first-picture-ms: X" on stderr when the first frame is shown and
                                 "first-frame-ms: X" when the title is, then quit
           --fps N               frames per second at most in the window (default 60; 0 for unpaced)
@@ -65,6 +69,7 @@ public sealed record AppOptions
                     "--screenshot" => options with { ScreenshotFile = NotBlank(Value(), "--screenshot needs a file name, not an empty one.") },
                     "--after" => options with { AfterSeconds = Seconds(arg, Value()) },
                     "--autoplay" => options with { AutoplayDeals = Integer(arg, Value(), 1) },
+                    "--autoplay-minigame" => options with { AutoplayMiniGame = true },
                     "--report-startup" => options with { ReportStartup = true },
                     "--fps" => options with { FrameRate = Integer(arg, Value(), 0) },
                     "--report-frames" => options with { ReportFrames = true },
@@ -77,6 +82,11 @@ public sealed record AppOptions
                 error = e.Message;
                 return null;
             }
+        }
+        if (options.AutoplayMiniGame && options.AutoplayDeals is null)
+        {
+            error = "--autoplay-minigame needs --autoplay.";
+            return null;
         }
         if (options.Headless && options.ScreenshotFile is not null)
         {

@@ -117,7 +117,7 @@ public static class Program
 
     /// <summary>Null when autoplay was not asked for; otherwise the tick to call after every frame.</summary>
     private static Func<bool>? Autoplay(AppOptions options, Runtime runtime)
-        => options.AutoplayDeals is { } deals ? new Autoplay(runtime, deals, Console.Out).Tick : null;
+        => options.AutoplayDeals is { } deals ? new Autoplay(runtime, deals, Console.Out) { PlaysMiniGame = options.AutoplayMiniGame }.Tick : null;
 
     private static int RunHeadless(AppOptions options)
     {

@@ -14,6 +14,7 @@ public class AppOptionsTests
         { ["--windowed", "--windowed"], new AppOptions { FullScreen = false } },
         { ["--screenshot", "shot.png", "--after", "2.5"], new AppOptions { ScreenshotFile = "shot.png", AfterSeconds = 2.5f } },
         { ["--headless", "--autoplay", "3"], new AppOptions { Headless = true, AutoplayDeals = 3 } },
+        { ["--autoplay-minigame", "--autoplay", "20"], new AppOptions { AutoplayDeals = 20, AutoplayMiniGame = true } },
         { ["--report-startup", "--after", "0"], new AppOptions { ReportStartup = true, AfterSeconds = 0 } },
         { ["--fps", "0", "--report-frames"], new AppOptions { FrameRate = 0, ReportFrames = true } },
         { ["--fps", "144"], new AppOptions { FrameRate = 144 } },
@@ -41,6 +42,7 @@ public class AppOptionsTests
     [InlineData("--after needs a number of seconds", "--after", "-1")]
     [InlineData("--after needs a number of seconds", "--after", "NaN")]
     [InlineData("exclude each other", "--windowed", "--fullscreen")]
+    [InlineData("--autoplay-minigame needs --autoplay", "--autoplay-minigame")]
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     public void Refuses_bad_options_with_a_reason(string reason, params string[] args)
     {

@@ -14,7 +14,9 @@ public sealed record DealReport(int Deal, string Contract, string Declarer, int 
 /// lobby, Continue in the tutorial, a random remaining tile or Pass in the auction (drawn from the shared
 /// generator), the first enabled card of the hand to play, and Next deal on the result panel. After each deal it
 /// writes one JSON line, once the settings that hold the deal's coins are on disk (the settings are written in the
-/// background), so that a line printed is a deal stored; and a summary at the end. Call <see cref="Tick"/> after every frame.
+/// background), so that a line printed is a deal stored; and a summary at the end. Asked to, it ends the session in
+/// the lobby with one round of the find-the-card game (a line of its own), so that a measured session passes every
+/// scene a player sees. Call <see cref="Tick"/> after every frame.
 /// </summary>
 public sealed class Autoplay
 {
@@ -28,6 +30,7 @@ public sealed class Autoplay
     private double _lastProgress;
     private int _cooldown;
     private bool _finished;
+    private bool _miniGameDone;
 
     /// <summary>A deal that makes no progress for this long (game seconds) is reported as stuck.</summary>
     private const double StuckAfter = 300;
@@ -37,6 +40,9 @@ public sealed class Autoplay
     /// first deal's auction and play, as for a player who does not read on.
     /// </summary>
     public bool LeavesTutorialOpen { get; init; }
+
+    /// <summary>When set, the deals are followed by one round of the lobby's find-the-card game.</summary>
+    public bool PlaysMiniGame { get; init; }
 
     public IReadOnlyList<DealReport> Reports => _reports;
     public string? Failure { get; private set; }
@@ -53,7 +59,7 @@ public sealed class Autoplay
     public bool Tick()
     {
         PrintStored();
-        if (_reports.Count >= _deals || Failure is not null) return Finish();
+        if ((DealsDone && (_miniGameDone || !PlaysMiniGame)) || Failure is not null) return Finish();
         if (_runtime.Time.time - _lastProgress > StuckAfter)
         {
             Failure = $"no progress for {StuckAfter} s in scene '{SceneManager.GetActiveScene().name}'";
@@ -74,7 +80,7 @@ public sealed class Autoplay
         switch (SceneManager.GetActiveScene().name)
         {
             case "Menu": return Shown("Play");
-            case "Preferences": return Shown("NewDeal");
+            case "Preferences": return DealsDone ? MiniGameMove() : Shown("NewDeal");
             case "Game": return TableMove();
             default: return null;
         }
@@ -82,12 +88,15 @@ public sealed class Autoplay
 
     private GameObject? TableMove()
     {
-        if (_pending is not null && Shown("Finish") is { } finish && finish.GetComponent<PopupPanel>() is { isShowing: true })
+        var finishShown = Shown("Finish") is { } finish && finish.GetComponent<PopupPanel>() is { isShowing: true };
+        if (_pending is not null && finishShown)
         {
             Report(_pending);
             _pending = null;
-            return _reports.Count < _deals ? Shown("NextDeal") : null;
+            return DealsDone ? null : Shown("NextDeal");
         }
+        // Only the find-the-card round is left: to the lobby.
+        if (DealsDone) return finishShown ? Shown("Finish", "Window/Lobby") : null;
         if (Shown("Continue") is { } next && !(LeavesTutorialOpen && Game.FlagStartGame)) return next;
         var game = GameObject.Find("Main Camera")?.GetComponent<Game>();
         if (game is null || Game.isMove) return null;
@@ -96,6 +105,34 @@ public sealed class Autoplay
             foreach (var card in seat.FirstHand.Cards)
                 if (card.button is { interactable: true }) return card.gameObject;
         return null;
+    }
+
+    private bool DealsDone => _reports.Count >= _deals;
+
+    /// <summary>The lobby's find-the-card game: open it, start a round if the coins cover the stake, tap a card once all are dealt out.</summary>
+    private GameObject? MiniGameMove()
+    {
+        var game = EngineObject.FindObjectsOfType<FindTheCard>().FirstOrDefault(g => g.gameObject.activeInHierarchy);
+        if (game is null) return Shown("MiniGameButton");
+        var playShown = game.btnPlay is { activeInHierarchy: true };
+        if (game.show is { cardsInfo.Length: > 0 } show)
+        {
+            if (show.cardsInfo.All(c => c.btn is { interactable: true })) return show.cardsInfo[0].gameObject;
+            // A tapped card settles the round and locks the cards; the play button comes back a moment later.
+            if (playShown && show.cardsInfo.All(c => c.btn is not { interactable: true })) MiniGameDone(played: true);
+            return null;
+        }
+        if (!playShown) return null;
+        if (BaseProfile.instance.money >= game.stake) return game.btnPlay;
+        MiniGameDone(played: false);
+        return null;
+    }
+
+    private void MiniGameDone(bool played)
+    {
+        _miniGameDone = true;
+        var line = JsonSerializer.Serialize(new { minigame = new { played, coins = BaseProfile.instance.money } });
+        _unprinted.Enqueue((line, _runtime.Settings.Revision));
     }
 
     /// <summary>A uniformly chosen remaining tile, or Pass as one more choice.</summary>

@@ -129,6 +129,29 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Autoplay_asked_for_the_mini_game_ends_its_session_in_the_lobby_with_one_settled_round()
+    {
+        using var world = new GameWorld(seed: 5, nativePanels: true, seedSettings: s =>
+        {
+            GameWorld.Returning(s);
+            s.SetInt(NativeEvents.DesktopEventPlugin.ConsentKey, 1);
+            s.SetInt("money", 100);
+        });
+        var output = new StringWriter();
+        var autoplay = new Autoplay(world.Runtime, 1, output) { PlaysMiniGame = true };
+        ToTitle(world);
+        Assert.True(world.Host.RunUntil(() => !autoplay.Tick(), 2400), world.Host.Describe());
+        Assert.Null(autoplay.Failure);
+        Assert.Equal("Preferences", world.Host.ActiveScene);
+        var afterDeal = 100 + (autoplay.Reports.Single().Won ? 36 : 0);
+        var round = output.ToString().Split('\n').Single(l => l.StartsWith("{\"minigame\"", StringComparison.Ordinal));
+        Assert.Contains("\"played\":true", round);
+        // The round was settled: the stake was lost or a prize was won.
+        Assert.NotEqual(afterDeal, BaseProfile.instance.money);
+        Assert.Contains($"\"coins\":{BaseProfile.instance.money}", round);
+    }
+
+    [Fact]
     public void A_new_player_goes_from_the_title_through_the_tutorial_and_a_deal_to_the_lobby_with_the_coins()
     {
         using var world = new GameWorld(seed: 11);
