@@ -1,46 +1,90 @@
 #!/usr/bin/env bash
 # Measures the game in its window, with drawing, against a bare window that only clears and is paced the same way
-# (tools/BareWindow), under a virtual display of its own (Xvfb, with Mesa's software OpenGL): start-up to the first
-# picture and to the title with the picture cache cold and warm; processor use while idle on the title and at the
-# table (a new player's first deal, its tutorial waiting, reached by the mouse), with their frame intervals and the
-# main thread's time per frame; the same at the table in autoplayed deals,
-# with the processor use in play and the peak memory of the whole session. The game and the bare window run in turn
-# and every figure is the median of several runs, so that a ratio holds while the machine's load drifts.
-# Needs Xvfb, xdotool and Debian's time. Usage: tools/bench-window.sh [RUNS] [DEALS]   (default 3 runs, 3 deals)
+# (tools/BareWindow), under a virtual display of its own (Xvfb, with Mesa's software OpenGL). The game and the bare
+# window run in turn, each figure is the median of several runs, so that a ratio holds while the machine's load drifts.
+#   - start-up to the first picture and to the interactive title, the picture cache cold and warm;
+#   - processor use while idle on the title, in the lobby (a returning player's, its offer window closed) and at the
+#     table (a new player's first deal, its tutorial waiting), each reached by the mouse, with their frame intervals
+#     and the main thread's time per frame;
+#   - one windowed session of a returning player (title, lobby, DEALS autoplayed deals, a round of Find the card):
+#     processor use in play, frame intervals and main-thread time per table frame, the table's reload between deals
+#     (its build frame and the new deal's first frame, and how many took longer than a frame), memory (RSS) after
+#     the first deal and the last, and its peak.
+# Usage: tools/bench-window.sh [RUNS] [DEALS]   (default 3 runs, one session of 20 deals; about 20 minutes)
+#        tools/bench-window.sh --long [DEALS]   (one session of 200 deals: RSS at deal 20, 100 and 200; about 2 hours)
+# Needs Xvfb, xdotool and ImageMagick's import (to see which screen is up).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-runs="${1:-3}" deals="${2:-3}"
+long=false
+if [[ "${1:-}" == --long ]]; then long=true; shift; fi
+if $long; then runs=0 deals="${1:-200}"; else runs="${1:-3}" deals="${2:-20}"; fi
 # shellcheck source=tools/bench-common.sh
 source tools/bench-common.sh
+began=$SECONDS
 publish src/Bridge.App "$work/game"
 publish tools/BareWindow "$work/bare"
 game="$work/game/Bridge.App" bare="$work/bare/BareWindow"
 
-display=":$((70 + RANDOM % 20))"
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+display=70
+while [[ -e /tmp/.X$display-lock ]]; do display=$((display + 1)); done
+Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null || true; rm -rf "$work"' EXIT
-export DISPLAY="$display" SDL_VIDEODRIVER=x11 LIBGL_ALWAYS_SOFTWARE=1
+export DISPLAY=":$display" SDL_VIDEODRIVER=x11 LIBGL_ALWAYS_SOFTWARE=1
 sleep 1
-tick=$(getconf CLK_TCK)
-# Settling time before an idle figure is taken, and how long it is taken over (seconds).
-settle=6 span=8
+tick=$(getconf CLK_TCK) period=16.667
+# Settling time once a screen is up, and how long an idle figure is taken over (seconds).
+settle=3 span=8
 
 field() { sed -n "s/^$1: //p" "$2" | head -n 1; }
-m() { printf '%s\n' "$@" | median; }
 cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat" 2>/dev/null || echo 0; }
-# Percent of one core a running process uses from $settle to $settle + $span seconds after its start.
+status_mb() { awk -v k="$2:" '$1 == k { printf "%.1f", $2 / 1024 }' "/proc/$1/status" 2>/dev/null || true; }
+# Percent of one core a running process uses over the next $span seconds; empty when it ended meanwhile.
 idle_cpu() {
-  sleep "$settle"; local t0; t0=$(cpu_ticks "$1"); sleep "$span"
-  awk -v a="$t0" -v b="$(cpu_ticks "$1")" -v t="$tick" -v s="$span" 'BEGIN { printf "%.1f", (b - a) / t / s * 100 }'
+  local t0 t1; t0=$(cpu_ticks "$1"); sleep "$span"; t1=$(cpu_ticks "$1")
+  [[ -e /proc/$1 ]] && awk -v a="$t0" -v b="$t1" -v t="$tick" -v s="$span" 'BEGIN { printf "%.1f", (b - a) / t / s * 100 }'
+}
+# The colour of one pixel of the display, as "R G B".
+pixel() { import -window root -crop "1x1+$1+$2" txt:- 2>/dev/null | sed -n 's/.*srgb(\([0-9]*\),\([0-9]*\),\([0-9]*\)).*/\1 \2 \3/p'; }
+# Which screen is up, told by a few pixels: the title's green, the lobby's blue, a cream panel (the privacy panel,
+# the lobby's offer window, the tutorial's panel) and the table's felt with West's cards.
+is() { pixel "$1" "$2" | awk "NF == 3 && ($3) { ok = 1 } END { exit !ok }"; }
+title_up() { is 300 180 '$2 > $1 + 50 && $2 > $3 + 30'; }
+lobby_clear() { is 300 180 '$3 > $1 + 60'; }
+panel_up() { is 300 180 '$1 > 200 && $2 > 200 && $3 > 170'; }
+# The privacy panel once its texts are in: its Accept button bright green.
+privacy_up() { panel_up && is 640 530 '$2 > 180 && $1 < 120'; }
+table_waiting() { panel_up && is 1107 466 '$1 > 150 && $2 < 120'; }
+# Waits up to $2 seconds for screen test $1; false when it never came.
+wait_for() { local until=$((SECONDS + $2)); until "$1"; do ((SECONDS < until)) || return 1; sleep 0.3; done; }
+# Clicks at a point, then moves the pointer off every control, so that no hover keeps a screen changing. The game
+# reads the pointer where it is at its next frames, so the pointer stays a moment first.
+click() { xdotool mousemove "$1" "$2" click 1; sleep 0.6; xdotool mousemove 1275 5; }
+# Presses a key for a moment: the game reads the keyboard once a frame.
+key() { xdotool keydown "$1"; sleep 0.3; xdotool keyup "$1"; }
+# Waits for screen test $1 for up to $2 seconds, noting when it never came (with a picture of the screen in
+# $BENCH_SHOTS, if that names a folder).
+expect() {
+  wait_for "$1" "$2" && return 0
+  notes+=("run $((i + 1)): $3 never showed")
+  if [[ -d "${BENCH_SHOTS:-}" ]]; then import -window root "$BENCH_SHOTS/run$((i + 1))-$1.png"; fi
+  return 1
 }
 fresh_data() { rm -rf "$work/data"; mkdir -p "$work/data"; echo "$work/data"; }
-long=$((settle + span + 4))
+# A returning player: one headless deal on a new folder (consent given, tutorial done), copied afresh for every
+# use so that each run starts from the same stored state.
+"$game" --headless --data-dir "$work/returning" --autoplay 1 --seed 99 >/dev/null 2>&1
+returning() { rm -rf "$work/data"; cp -r "$work/returning" "$work/data"; echo "$work/data"; }
 
 declare -A v
-add() { v[$1]="${v[$1]:-} $2"; }
+add() { [[ -n "$2" && "$2" != nan && "$2" != NaN ]] && v[$1]="${v[$1]:-} $2" || true; }
+# shellcheck disable=SC2086
+med() { [[ -n "${v[$1]:-}" ]] && printf '%s\n' ${v[$1]} | median || true; }
+frames_into() { local key; for key in interval-ms-median interval-ms-p99 cpu-ms-median cpu-ms-p99; do add "$1-$key" "$(field "$2-$key" "$3")"; done; }
+notes=()
+
 for ((i = 0; i < runs; i++)); do
-  echo "== run $((i + 1)) of $runs"
+  echo "== run $((i + 1)) of $runs ($((SECONDS - began)) s)"
   # Start-up: the bare window's first frame, the game's first picture and title with a cold cache, then warm.
   "$bare" 2>"$work/out" >/dev/null; add bare-start "$(field first-frame-ms "$work/out")"
   "$game" --data-dir "$(fresh_data)" --report-startup 2>"$work/out" >/dev/null
@@ -48,49 +92,97 @@ for ((i = 0; i < runs; i++)); do
   "$game" --data-dir "$work/data" --report-startup 2>"$work/out" >/dev/null
   add warm-picture "$(field first-picture-ms "$work/out")"; add warm-title "$(field first-frame-ms "$work/out")"
 
-  # Idle: the bare window, the title, and the table's first deal (the privacy panel accepted and Play pressed by the mouse).
-  "$bare" --seconds "$long" 2>/dev/null & pid=$!; add bare-idle "$(idle_cpu $pid)"; wait $pid
-  "$game" --data-dir "$work/data" --after "$long" --report-frames 2>"$work/title" >/dev/null &
-  pid=$!; add title-idle "$(idle_cpu $pid)"; wait $pid
-  "$game" --data-dir "$(fresh_data)" --after $((long + 4)) --report-frames 2>"$work/waiting" >/dev/null &
-  pid=$!; sleep 4; xdotool mousemove 640 530 click 1; sleep 1; xdotool mousemove 640 512 click 1
-  add waiting-idle "$(idle_cpu $pid)"; wait $pid
-  for key in interval-ms-median interval-ms-p99 cpu-ms-median cpu-ms-p99; do
-    add "title-$key" "$(field "Menu-$key" "$work/title")"; add "waiting-$key" "$(field "Game-$key" "$work/waiting")"
-  done
+  # The bare window idle, and its memory.
+  "$bare" --seconds $((2 * settle + span + 2)) 2>/dev/null & pid=$!
+  sleep $((2 * settle)); add bare-idle "$(idle_cpu $pid)"; add bare-rss "$(status_mb $pid VmHWM)"; wait $pid
 
-  # Play: autoplayed deals in the window, with peak memory over the session.
-  /usr/bin/time -f "%U %S %e %M" -o "$work/time" "$game" --data-dir "$(fresh_data)" --autoplay "$deals" --seed "$((i + 1))" --report-frames \
-    2>"$work/play" >/dev/null
-  read -r user sys wall rss <"$work/time"
-  add play-cpu "$(awk -v u="$user" -v s="$sys" -v w="$wall" 'BEGIN { printf "%.1f", (u + s) / w * 100 }')"
-  add play-rss "$(awk -v k="$rss" 'BEGIN { printf "%.1f", k / 1024 }')"
-  for key in interval-ms-median interval-ms-p99 interval-ms-max cpu-ms-median cpu-ms-p99; do add "table-$key" "$(field "Game-$key" "$work/play")"; done
-  /usr/bin/time -f "%M" -o "$work/time" "$bare" --seconds 10 2>/dev/null; add bare-rss "$(awk '{ printf "%.1f", $1 / 1024 }' "$work/time")"
+  # The title of a returning player; Escape there quits.
+  xdotool mousemove 1275 5
+  "$game" --data-dir "$(returning)" --after 60 --report-frames 2>"$work/title" >/dev/null & pid=$!
+  if expect title_up 30 "the title"; then sleep "$settle"; add title-idle "$(idle_cpu $pid)"; fi
+  key Escape; wait $pid || true
+  frames_into title Menu "$work/title"
+
+  # The lobby: Play on the title, its offer window closed ("No, thanks"); Escape leaves for the title, and there quits.
+  "$game" --data-dir "$(returning)" --after 90 --report-frames 2>"$work/lobby" >/dev/null & pid=$!
+  if expect title_up 30 "the title"; then sleep 1; click 640 512; fi
+  if expect panel_up 20 "the lobby's offer window"; then sleep 1; click 786 533; fi
+  if expect lobby_clear 10 "the lobby without its offer"; then sleep "$settle"; add lobby-idle "$(idle_cpu $pid)"; fi
+  key Escape; expect title_up 20 "the title after the lobby" || true; sleep 1; key Escape; wait $pid || true
+  frames_into lobby Preferences "$work/lobby"
+
+  # A new player's first deal, its tutorial waiting: the privacy panel accepted and Play pressed by the mouse.
+  "$game" --data-dir "$(fresh_data)" --after 60 --report-frames 2>"$work/waiting" >/dev/null & pid=$!
+  if expect privacy_up 30 "the privacy panel"; then sleep 1; click 640 530; fi
+  if expect title_up 10 "the title after the privacy panel"; then sleep 1; click 640 512; fi
+  if expect table_waiting 20 "the waiting table"; then sleep "$settle"; add waiting-idle "$(idle_cpu $pid)"; fi
+  wait $pid || true
+  frames_into waiting Game "$work/waiting"
 done
 
-# shellcheck disable=SC2086
-med() { m ${v[$1]}; }
-row() { awk -v n="$1" -v val="$2" -v f="$3" -v g="$4" -v u="$5" 'BEGIN {
-  r = (f != "" && f + 0 != 0) ? sprintf("%.2f", val / f) : "-"
-  printf "%-58s %10s %10s %7s   %s\n", n " (" u ")", val, (f == "" ? "-" : f), r, g }'; }
+# One session of a returning player, read deal by deal as autoplay reports them: the time, the game's processor
+# ticks and its memory at each deal's end; the peak once the mini-game's round is settled.
+echo "== session of $deals deals ($((SECONDS - began)) s)"
+coproc session { exec "$game" --data-dir "$(returning)" --autoplay "$deals" --autoplay-minigame --seed 7 --report-frames 2>"$work/session"; }
+pid=$session_PID
+: >"$work/deals"
+minigame="not reached" peak=""
+while read -r line <&"${session[0]}"; do
+  case "$line" in
+    '{"deal":'*)
+      n="${line#\{\"deal\":}"; n="${n%%,*}"
+      echo "$n $EPOCHREALTIME $(cpu_ticks $pid) $(status_mb $pid VmRSS)" >>"$work/deals"
+      if $long && ((n % 20 == 0)); then echo "deal $n: $(status_mb $pid VmRSS) MB RSS"; fi ;;
+    '{"minigame":'*)
+      peak=$(status_mb $pid VmHWM)
+      [[ "$line" == *'"played":true'* ]] && minigame="played" || minigame="opened (no coins for a round)" ;;
+  esac
+done
+wait $pid || notes+=("the session ended with exit code $?")
+[[ -n "$peak" ]] || notes+=("the session's peak memory was not read (the mini-game was not reached)")
+rss_at() { awk -v n="$1" '$1 == n { print $4 }' "$work/deals"; }
+# Processor share of each deal from the end of the one before (deal 1 includes start-up and the lobby).
+play_cpu=$(awk -v t="$tick" 'NR > 1 { printf "%.1f\n", ($3 - c) / t / ($2 - s) * 100 } { s = $2; c = $3 }' "$work/deals" | median)
+(($(wc -l <"$work/deals") > 1)) || play_cpu=
+deal_s=$(awk 'NR == 1 { s = $2 } END { if (NR > 1) printf "%.1f", ($2 - s) / (NR - 1) }' "$work/deals")
+reload() { field "Game-reload$1" "$work/session"; }
+
 echo
-echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg); $runs runs, $deals deals each"
-printf "%-58s %10s %10s %7s   %s\n" "figure" "game" "bare" "ratio" "goal"
-row "start-up, first picture, cold cache" "$(med cold-picture)" "$(med bare-start)" "ratio <= 1.3" ms
-row "start-up, first picture, warm cache" "$(med warm-picture)" "$(med bare-start)" "ratio <= 1.3" ms
-row "start-up, interactive title, cold cache" "$(med cold-title)" "$(med bare-start)" "ratio <= 1.8" ms
-row "start-up, interactive title, warm cache" "$(med warm-title)" "$(med bare-start)" "ratio <= 1.8" ms
-row "processor, idle on the title" "$(med title-idle)" "$(med bare-idle)" "<= 15" "% of a core"
-row "processor, idle at the table (tutorial waiting)" "$(med waiting-idle)" "$(med bare-idle)" "<= 15" "% of a core"
-row "processor, in play" "$(med play-cpu)" "$(med bare-idle)" "<= 60" "% of a core"
-declare -A label=([title]="title" [waiting]="table, tutorial waiting" [table]="table in play")
-for scene in title waiting table; do
-  row "frame interval, ${label[$scene]}, median" "$(med $scene-interval-ms-median)" "16.667" "-" ms
-  row "frame interval, ${label[$scene]}, 99th percentile" "$(med $scene-interval-ms-p99)" "16.667" "<= 20" ms
-  row "main thread per frame, ${label[$scene]}, median" "$(med $scene-cpu-ms-median)" "" "-" ms
-  row "main thread per frame, ${label[$scene]}, p99" "$(med $scene-cpu-ms-p99)" "" "<= 1 (in play)" ms
-done
-row "frame interval at the table, worst (deal reloads)" "$(med table-interval-ms-max)" "16.667" "<= 16.7 over a frame" ms
-row "peak memory, session of $deals deals" "$(med play-rss)" "$(med bare-rss)" "<= 200" "MB RSS"
-echo "(bare: the bare window paced at the same rate; its first frame for start-up, its idle use for processor figures)"
+echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg); $runs runs; a session of $deals deals ($deal_s s a deal); $((SECONDS - began)) s in all"
+row() { awk -v n="$1" -v val="$2" -v f="$3" -v g="$4" -v u="$5" 'BEGIN {
+  if (val == "") val = "-"
+  r = (val != "-" && val !~ /\// && f != "" && f + 0 != 0) ? sprintf("%.2f", val / f) : "-"
+  printf "%-66s %16s %8s %7s   %s\n", n " (" u ")", val, (f == "" ? "-" : f), r, g }'; }
+printf "%-66s %16s %8s %7s   %s\n" "figure" "game" "bare" "ratio" "goal"
+if ! $long; then
+  row "start-up, first picture, cold cache" "$(med cold-picture)" "$(med bare-start)" "ratio <= 1.3" ms
+  row "start-up, first picture, warm cache" "$(med warm-picture)" "$(med bare-start)" "ratio <= 1.3" ms
+  row "start-up, interactive title, cold cache" "$(med cold-title)" "$(med bare-start)" "ratio <= 1.8" ms
+  row "start-up, interactive title, warm cache" "$(med warm-title)" "$(med bare-start)" "ratio <= 1.8" ms
+  row "processor, idle on the title" "$(med title-idle)" "$(med bare-idle)" "<= 15" "% of a core"
+  row "processor, idle in the lobby" "$(med lobby-idle)" "$(med bare-idle)" "<= 15" "% of a core"
+  row "processor, idle at the table (tutorial waiting)" "$(med waiting-idle)" "$(med bare-idle)" "<= 15" "% of a core"
+fi
+row "processor, in play (median of deals 2..$deals)" "$play_cpu" "$(med bare-idle)" "<= 60" "% of a core"
+if ! $long; then
+  declare -A label=([title]="title" [lobby]="lobby" [waiting]="table, tutorial waiting")
+  for scene in title lobby waiting; do
+    row "frame interval, ${label[$scene]}, median / p99" "$(med $scene-interval-ms-median) / $(med $scene-interval-ms-p99)" "16.667" "p99 <= 20" ms
+    row "main thread per frame, ${label[$scene]}, median / p99" "$(med $scene-cpu-ms-median) / $(med $scene-cpu-ms-p99)" "" "-" ms
+  done
+fi
+row "frame interval, table in play, median / p99" "$(field Game-interval-ms-median "$work/session") / $(field Game-interval-ms-p99 "$work/session")" "16.667" "p99 <= 20" ms
+row "main thread per table frame in play, median / p99" "$(field Game-cpu-ms-median "$work/session") / $(field Game-cpu-ms-p99 "$work/session")" "" "p99 <= 1" ms
+row "table reload, build frame, median / worst" "$(reload -build-ms-median) / $(reload -build-ms-max)" "$period" "<= 16" ms
+row "table reload, new deal's first frame, median / worst" "$(reload -first-ms-median) / $(reload -first-ms-max)" "$period" "<= 16" ms
+row "table reload, main thread: build / first frame, median" "$(reload -build-cpu-ms-median) / $(reload -first-cpu-ms-median)" "" "-" ms
+row "table reloads taking longer than a frame" "$(reload s-dropping-a-frame) of $(reload s)" "" "0" "reloads"
+if $long; then
+  for n in 1 20 100 200 "$deals"; do [[ -n "$(rss_at "$n")" ]] && row "memory after deal $n" "$(rss_at "$n")" "" "flat" "MB RSS"; done
+else
+  row "memory after the first deal / deal $deals" "$(rss_at 1) / $(rss_at "$deals")" "" "flat" "MB RSS"
+fi
+row "peak memory, session (title, lobby, $deals deals, Find the card)" "$peak" "$(med bare-rss)" "<= 200" "MB RSS"
+echo "(bare: the bare window paced at the same rate; its first frame for start-up, its idle use for processor figures, its peak RSS for memory)"
+echo "(the session's mini-game: $minigame)"
+for note in "${notes[@]}"; do echo "note: $note"; done
