@@ -11,11 +11,12 @@ internal abstract class EffectRecipe(double seconds) : ISoundRecipe
 
     public bool Loops => false;
 
-    public float[] Render()
+    // Effects are short: one block.
+    public void Render(BlockWriter write)
     {
         var track = new Track(FrameCount, wraps: false);
         Compose(track);
-        return track.Samples;
+        write(track.Samples);
     }
 
     protected abstract void Compose(Track track);

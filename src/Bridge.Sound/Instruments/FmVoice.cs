@@ -26,12 +26,18 @@ internal static class FmVoice
         double level = gain;
         double silent = gain * SilentFraction;
 
-        for (int i = 0; i < lastFrame && level > silent; i++)
+        // On a track made a block at a time, the envelopes run on through frames outside the block (cheap), and
+        // the oscillators are only worked out where the note is kept.
+        int frames = track.FramesReaching(startFrame, lastFrame);
+        for (int i = 0; i < frames && level > silent; i++)
         {
-            double attack = i < attackFrames ? (double)i / attackFrames : 1.0;
-            float modulator = Sine.OfCycles(i * modulatorStep);
-            float carrier = Sine.OfCycles(i * carrierStep + (indexFloor + indexSwing) * modulator);
-            track.Add(startFrame + i, (float)(level * attack * carrier));
+            if (track.Holds(startFrame + i))
+            {
+                double attack = i < attackFrames ? (double)i / attackFrames : 1.0;
+                float modulator = Sine.OfCycles(i * modulatorStep);
+                float carrier = Sine.OfCycles(i * carrierStep + (indexFloor + indexSwing) * modulator);
+                track.Add(startFrame + i, (float)(level * attack * carrier));
+            }
             level *= i < gateFrames ? decay : decay * release;
             indexSwing *= indexDecay;
         }

@@ -13,9 +13,8 @@ internal static class BrushDrummer
 
     /// <param name="skins">Sweeps, slaps and kick.</param>
     /// <param name="metal">Ride and hi-hat, mixed to the other side.</param>
-    public static void Play(Track skins, Track metal, int totalBeats, Groove groove, DrumFeel feel, Rng rng)
+    public static void Play(Track skins, Track metal, int totalBeats, Groove groove, DrumFeel feel, BrushKit kit, Rng rng)
     {
-        var kit = new BrushKit(groove, rng);
         for (int beat = 0; beat < totalBeats; beat++)
         {
             int frame = groove.Frame(beat);

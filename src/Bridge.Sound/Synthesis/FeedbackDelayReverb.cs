@@ -44,17 +44,18 @@ internal sealed class FeedbackDelayReverb
     }
 
     /// <summary>
-    /// Reverberates a loop as if it had already been playing: the state is first run up on the
-    /// loop's final seconds, so the tail of the end rings on into the start.
+    /// How much of a loop's end the room is first run up on (see <see cref="RunUp"/>), so that the tail of the end
+    /// rings on into the start when the loop is then reverberated from its start.
     /// </summary>
+    public int RunUpFrames(int loopFrames) => Math.Min(loopFrames, Audio.Frames(decaySeconds * 1.6));
+
+    /// <summary>Feeds input through the room without taking any output.</summary>
     // Each call runs once over many samples, so compile it optimised rather than tiered up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void ProcessLoop(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
+    public void RunUp(ReadOnlySpan<float> input)
     {
-        int warmUp = Math.Min(input.Length, Audio.Frames(decaySeconds * 1.6));
-        foreach (float x in input[^warmUp..])
+        foreach (float x in input)
             Step(x, out _, out _);
-        Process(input, left, right);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

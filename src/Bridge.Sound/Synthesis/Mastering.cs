@@ -7,14 +7,73 @@ internal static class Mastering
     private static readonly int FadeInFrames = Audio.Frames(0.001);
     private static readonly int FadeOutFrames = Audio.Frames(0.004);
 
-    public static PcmClip Finish(ISoundRecipe recipe)
+    public static PcmClip Finish(ISoundRecipe recipe) => recipe.Loops ? FinishLoop(recipe) : FinishEffect(recipe);
+
+    /// <summary>
+    /// A loop is long, so it is never held as floats: one pass measures it (the level and the DC to take out need
+    /// only each channel's sum, least and greatest sample) and a second pass writes the 16-bit samples.
+    /// </summary>
+    private static PcmClip FinishLoop(ISoundRecipe recipe)
     {
-        float[] mix = recipe.Render();
         int channels = recipe.Channels;
+        var sums = new double[channels];
+        var least = Enumerable.Repeat(float.PositiveInfinity, channels).ToArray();
+        var greatest = Enumerable.Repeat(float.NegativeInfinity, channels).ToArray();
+        recipe.Render(block =>
+        {
+            for (int i = 0; i < block.Length; i += channels)
+            {
+                for (int c = 0; c < channels; c++)
+                {
+                    float s = block[i + c];
+                    sums[c] += s;
+                    least[c] = Math.Min(least[c], s);
+                    greatest[c] = Math.Max(greatest[c], s);
+                }
+            }
+        });
+        var means = new float[channels];
+        float peak = 0;
+        for (int c = 0; c < channels; c++)
+        {
+            means[c] = (float)(sums[c] / recipe.FrameCount);
+            // Subtracting the mean rounds monotonically, so the extremes stay the extremes.
+            peak = Math.Max(peak, Math.Max(Math.Abs(greatest[c] - means[c]), Math.Abs(least[c] - means[c])));
+        }
+        float gain = Gain(peak);
+        var pcm = new short[recipe.FrameCount * channels];
+        int at = 0;
+        recipe.Render(block =>
+        {
+            for (int i = 0; i < block.Length; i += channels, at += channels)
+            {
+                for (int c = 0; c < channels; c++)
+                    pcm[at + c] = Quantise(block[i + c] - means[c], gain);
+            }
+        });
+        return new PcmClip(Audio.SampleRate, channels, pcm);
+    }
+
+    private static PcmClip FinishEffect(ISoundRecipe recipe)
+    {
+        int channels = recipe.Channels;
+        var mix = new float[recipe.FrameCount * channels];
+        int at = 0;
+        recipe.Render(block =>
+        {
+            block.CopyTo(mix.AsSpan(at));
+            at += block.Length;
+        });
         RemoveDc(mix, channels);
-        if (!recipe.Loops)
-            FadeEdges(mix, channels);
-        return new PcmClip(Audio.SampleRate, channels, Quantise(mix));
+        FadeEdges(mix, channels);
+        float peak = 0;
+        foreach (float s in mix)
+            peak = Math.Max(peak, Math.Abs(s));
+        float gain = Gain(peak);
+        var pcm = new short[mix.Length];
+        for (int i = 0; i < mix.Length; i++)
+            pcm[i] = Quantise(mix[i], gain);
+        return new PcmClip(Audio.SampleRate, channels, pcm);
     }
 
     // Subtracting the mean keeps a loop periodic, which a high-pass filter started from rest would not.
@@ -48,15 +107,7 @@ internal static class Mastering
             mix[frame * channels + c] *= gain;
     }
 
-    private static short[] Quantise(float[] mix)
-    {
-        float peak = 0;
-        foreach (float s in mix)
-            peak = Math.Max(peak, Math.Abs(s));
-        float gain = peak > 0 ? PeakTarget * short.MaxValue / peak : 0;
-        var pcm = new short[mix.Length];
-        for (int i = 0; i < mix.Length; i++)
-            pcm[i] = (short)Math.Round(mix[i] * gain);
-        return pcm;
-    }
+    private static float Gain(float peak) => peak > 0 ? PeakTarget * short.MaxValue / peak : 0;
+
+    private static short Quantise(float sample, float gain) => (short)Math.Round(sample * gain);
 }

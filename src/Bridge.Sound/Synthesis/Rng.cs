@@ -19,4 +19,12 @@ internal sealed class Rng(ulong seed)
     public float Noise() => (float)(NextDouble() * 2.0 - 1.0);
 
     public int Below(int count) => (int)(NextDouble() * count);
+
+    /// <summary>A generator that goes on from this one's state independently.</summary>
+    public Rng Copy()
+    {
+        var copy = new Rng(0);
+        copy.state = state;
+        return copy;
+    }
 }
