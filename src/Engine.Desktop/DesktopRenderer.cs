@@ -44,6 +44,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     // The rectangle being redrawn (null: the whole picture) and the scissor last set.
     private PixelBounds? _region, _scissor;
     private readonly Func<DrawCommand, PixelBounds> _boundsOf;
+    private Scene? _scene;
 
     // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
     private Vector2 _textOrigin, _textAxisX, _textAxisY;
@@ -96,6 +97,11 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
             _frame = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, samples, RenderTargetUsage.PreserveContents);
             _frameSamples = samples;
             _shown.Invalidate();
+        }
+        if (list.Scene != _scene)
+        {
+            _scene = list.Scene;
+            _textures.SceneChanged();
         }
         var change = _shown.Compare(list, _box, _boundsOf);
         Kept = change.Kept;

@@ -3,20 +3,32 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Engine.Desktop;
 
 /// <summary>A picture's texture and the picture's own size, which a texture limit may have halved on the texture.</summary>
-internal readonly record struct PictureTexture(Texture2D Texture, int Width, int Height);
+internal sealed record PictureTexture(Texture2D Texture, int Width, int Height);
 
 /// <summary>One mip level's premultiplied pixels.</summary>
 internal readonly record struct MipLevel(byte[] Pixels, int Width, int Height);
 
 /// <summary>
-/// Textures by picture name, made the first time a name is drawn and kept. Pixels are premultiplied for the blend
-/// state, and every mip level is filtered down so that cards drawn small stay crisp rather than shimmering. A texture
-/// limit drops the largest levels: each step halves the resolution every picture is kept at.
+/// Textures by picture name, made the first time a name is drawn and kept while scenes draw them: when a scene gives
+/// way to the next, the textures it did not draw are released (see <see cref="SceneScopedCache{T}"/>). Pixels are
+/// premultiplied for the blend state, and every mip level is filtered down so that cards drawn small stay crisp rather
+/// than shimmering. A texture limit drops the largest levels: each step halves the resolution every picture is kept at.
 /// </summary>
-internal sealed class TextureCache(GraphicsDevice device, Func<string, PixelImage?> loadPicture, Action<string> log) : IDisposable
+internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<string, PictureTexture?> _textures = new(StringComparer.Ordinal);
+    private readonly GraphicsDevice _device;
+    private readonly Func<string, PixelImage?> _loadPicture;
+    private readonly Action<string> _log;
+    private readonly SceneScopedCache<PictureTexture> _textures;
     private int _limit;
+
+    public TextureCache(GraphicsDevice device, Func<string, PixelImage?> loadPicture, Action<string> log)
+    {
+        _device = device;
+        _loadPicture = loadPicture;
+        _log = log;
+        _textures = new SceneScopedCache<PictureTexture>(Make, static t => t.Texture.Dispose());
+    }
 
     /// <summary>Changing the limit drops every texture; each is made again at the new resolution when next drawn.</summary>
     public int Limit
@@ -30,13 +42,16 @@ internal sealed class TextureCache(GraphicsDevice device, Func<string, PixelImag
         }
     }
 
-    public PictureTexture? Get(string name)
+    public PictureTexture? Get(string name) => _textures.Get(name);
+
+    /// <summary>The scene drawn so far has given way to another.</summary>
+    public void SceneChanged() => _textures.SceneChanged();
+
+    private PictureTexture? Make(string name)
     {
-        if (_textures.TryGetValue(name, out var texture)) return texture;
-        texture = loadPicture(name) is { } image ? new PictureTexture(Create(device, image, _limit), image.Width, image.Height) : null;
-        if (texture is null) log($"No picture named '{name}'; it is not drawn.");
-        _textures[name] = texture;
-        return texture;
+        if (_loadPicture(name) is { } image) return new PictureTexture(Create(_device, image, _limit), image.Width, image.Height);
+        _log($"No picture named '{name}'; it is not drawn.");
+        return null;
     }
 
     public static Texture2D Create(GraphicsDevice device, PixelImage image, int limit = 0)
@@ -96,9 +111,5 @@ internal sealed class TextureCache(GraphicsDevice device, Func<string, PixelImag
         return (dst, nw, nh);
     }
 
-    public void Dispose()
-    {
-        foreach (var t in _textures.Values) t?.Texture.Dispose();
-        _textures.Clear();
-    }
+    public void Dispose() => _textures.Clear();
 }

@@ -35,6 +35,8 @@ public sealed class DrawList
     /// <summary>The quality level the frame is drawn at, and the texture resolution limit (each step halves pictures).</summary>
     public QualityLevel Quality = new("Default", 0, TextureFiltering.Trilinear);
     public int TextureLimit;
+    /// <summary>The active scene: when it changes, a backend may let go of what only the scene before it drew.</summary>
+    public Scene? Scene;
     public readonly List<DrawCommand> Commands = new(512);
     /// <summary>The texts drawn, with the object that owns them, for tests and tools that read the screen.</summary>
     public readonly List<(GameObject owner, string text)> Texts = new(128);

@@ -35,6 +35,7 @@ internal sealed class DrawListBuilder
         _list.ClearColor = cam?.backgroundColor ?? Color.black;
         _list.Quality = rt.Quality.Current;
         _list.TextureLimit = rt.Quality.TextureLimit;
+        _list.Scene = rt.Scenes.ActiveScene;
         _camera = cam?.WorldToScreen ?? Matrix3x2.Identity;
 
         foreach (var scene in rt.Scenes.LoadedScenes())

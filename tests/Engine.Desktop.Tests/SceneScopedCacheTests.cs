@@ -1,0 +1,77 @@
+namespace Engine.Desktop.Tests;
+
+/// <summary>Textures by scene: what a finished scene did not draw is released, what the next one draws again is not made twice.</summary>
+public sealed class SceneScopedCacheTests
+{
+    private sealed class Picture(string name)
+    {
+        public string Name { get; } = name;
+        public bool Released { get; set; }
+    }
+
+    private readonly List<string> _made = new();
+    private readonly SceneScopedCache<Picture> _cache;
+
+    public SceneScopedCacheTests() =>
+        _cache = new SceneScopedCache<Picture>(name =>
+        {
+            _made.Add(name);
+            return name == "Missing" ? null : new Picture(name);
+        }, p => p.Released = true);
+
+    private List<Picture> Draw(params string[] names) => names.Select(n => _cache.Get(n)).OfType<Picture>().ToList();
+
+    [Fact]
+    public void A_picture_only_the_old_scene_drew_is_released_and_one_both_draw_stays_loaded()
+    {
+        var title = Draw("Logo", "Felt", "Button");
+        _cache.SceneChanged();
+        Draw("Felt", "Panel");
+        Draw("Felt");
+        _cache.SceneChanged();
+
+        Assert.True(title.Single(p => p.Name == "Logo").Released);
+        Assert.False(title.Single(p => p.Name == "Felt").Released);
+        Assert.False(_cache.Holds("Logo"));
+        Assert.True(_cache.Holds("Felt"));
+        Assert.Equal(["Logo", "Felt", "Button", "Panel"], _made);
+    }
+
+    [Fact]
+    public void Deal_after_deal_the_same_table_makes_nothing_again()
+    {
+        string[] table = ["Felt", "Card1", "Card2", "Result"];
+        Draw(table);
+        for (var deal = 0; deal < 5; deal++)
+        {
+            _cache.SceneChanged();
+            Draw(table);
+        }
+
+        Assert.Equal(table, _made);
+        Assert.Equal(4, _cache.Count);
+    }
+
+    [Fact]
+    public void A_released_picture_is_made_again_when_drawn_and_a_missing_one_is_asked_for_once()
+    {
+        Draw("Logo", "Missing");
+        _cache.SceneChanged();
+        Draw("Felt", "Missing");
+        _cache.SceneChanged();
+        var again = Draw("Logo", "Missing");
+
+        Assert.False(again.Single().Released);
+        Assert.Equal(["Logo", "Missing", "Felt", "Logo"], _made);
+    }
+
+    [Fact]
+    public void Clear_releases_everything()
+    {
+        var drawn = Draw("Logo", "Felt");
+        _cache.Clear();
+
+        Assert.All(drawn, p => Assert.True(p.Released));
+        Assert.Equal(0, _cache.Count);
+    }
+}
