@@ -47,6 +47,7 @@ public static class Program
             options = options with { DataDirectory = DataLocation.Default(out var note) };
             if (note is not null) Log(note);
         }
+        using var memoryLog = MemoryLog.StartIfAsked();
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
