@@ -28,6 +28,7 @@ public static class MemoryLog
         return $"memory: {at.TotalSeconds:F1} s rss {self.WorkingSet64 / mb:F1} MB peak {self.PeakWorkingSet64 / mb:F1} MB"
                + $" managed {GC.GetTotalMemory(false) / mb:F1} MB (allocated in all {GC.GetTotalAllocatedBytes() / mb:F0} MB)"
                + $" at the last collection: heap {gc.HeapSizeBytes / mb:F1} MB committed {gc.TotalCommittedBytes / mb:F1} MB"
-               + $" fragmented {gc.FragmentedBytes / mb:F1} MB collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}";
+               + $" fragmented {gc.FragmentedBytes / mb:F1} MB collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"
+               + $" paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms";
     }
 }
