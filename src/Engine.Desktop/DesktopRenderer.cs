@@ -236,9 +236,13 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
 
     private void AddSprite(in DrawCommand command)
     {
-        if (command.Sprite is not { } sprite || _textures.Get(sprite.name) is not { } picture) return;
-        var c = Premultiply(command.Color);
+        if (command.Sprite is not { } sprite) return;
         var s = command.Source;
+        // P1 to P2 spans the source's width and P0 to P1 its height, in design pixels.
+        var scale = MathF.Max(Vector2.Distance(command.P1, command.P2) / MathF.Max(1e-3f, s.width),
+                              Vector2.Distance(command.P0, command.P1) / MathF.Max(1e-3f, s.height)) * _box.Scale;
+        if (_textures.Get(sprite.name, scale) is not { } picture) return;
+        var c = Premultiply(command.Color);
         float u0 = s.xMin / picture.Width, u1 = s.xMax / picture.Width;
         float v0 = s.yMin / picture.Height, v1 = s.yMax / picture.Height;
         _batch.Add(picture.Texture, Vertex(command.P0, c, u0, v1), Vertex(command.P1, c, u0, v0), Vertex(command.P2, c, u1, v0), Vertex(command.P3, c, u1, v1));

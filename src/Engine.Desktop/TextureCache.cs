@@ -2,8 +2,25 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.Desktop;
 
-/// <summary>A picture's texture and the picture's own size, which a texture limit may have halved on the texture.</summary>
-internal sealed record PictureTexture(Texture2D Texture, int Width, int Height);
+/// <summary>
+/// A picture's texture and the picture's own size, which a texture limit, or drawing no larger than half size, may
+/// have halved on the texture.
+/// </summary>
+internal sealed class PictureTexture(Texture2D texture, int width, int height, bool halvedForSize)
+{
+    public Texture2D Texture { get; private set; } = texture;
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    /// <summary>True while the picture's full-size level is left out because it has not been drawn large enough to need it.</summary>
+    public bool HalvedForSize { get; private set; } = halvedForSize;
+
+    public void Replace(Texture2D full)
+    {
+        Texture.Dispose();
+        Texture = full;
+        HalvedForSize = false;
+    }
+}
 
 /// <summary>One mip level's premultiplied pixels.</summary>
 internal readonly record struct MipLevel(byte[] Pixels, int Width, int Height);
@@ -13,6 +30,9 @@ internal readonly record struct MipLevel(byte[] Pixels, int Width, int Height);
 /// way to the next, the textures it did not draw are released (see <see cref="SceneScopedCache{T}"/>). Pixels are
 /// premultiplied for the blend state, and every mip level is filtered down so that cards drawn small stay crisp rather
 /// than shimmering. A texture limit drops the largest levels: each step halves the resolution every picture is kept at.
+/// A picture drawn no larger than half its size leaves out its full-size level too: the filtering would never read it
+/// (cards in the hands at 1280 × 720, three quarters of their memory). Drawn larger later (a bigger window), it is
+/// made again at full size, once.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -21,6 +41,11 @@ internal sealed class TextureCache : IDisposable
     private readonly Action<string> _log;
     private readonly SceneScopedCache<PictureTexture> _textures;
     private int _limit;
+    // The on-screen scale of the draw that asks for a texture not made yet.
+    private float _askedScale;
+
+    /// <summary>Drawn at most this many screen pixels per picture pixel, a picture's full-size level is never sampled.</summary>
+    public const float HalfSizeScale = 0.5f;
 
     public TextureCache(GraphicsDevice device, Func<string, PixelImage?> loadPicture, Action<string> log)
     {
@@ -42,14 +67,27 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    public PictureTexture? Get(string name) => _textures.Get(name);
+    /// <param name="scale">Window pixels per picture pixel of this draw, along the sprite's more enlarged side.</param>
+    public PictureTexture? Get(string name, float scale)
+    {
+        _askedScale = scale;
+        var picture = _textures.Get(name);
+        if (picture is { HalvedForSize: true } && scale > HalfSizeScale && _loadPicture(name) is { } image)
+            picture.Replace(Create(_device, image, _limit));
+        return picture;
+    }
 
     /// <summary>The scene drawn so far has given way to another.</summary>
     public void SceneChanged() => _textures.SceneChanged();
 
     private PictureTexture? Make(string name)
     {
-        if (_loadPicture(name) is { } image) return new PictureTexture(Create(_device, image, _limit), image.Width, image.Height);
+        if (_loadPicture(name) is { } image)
+        {
+            // A texture limit already leaves out the full-size level.
+            var halve = _limit == 0 && _askedScale <= HalfSizeScale;
+            return new PictureTexture(Create(_device, image, halve ? 1 : _limit), image.Width, image.Height, halve);
+        }
         _log($"No picture named '{name}'; it is not drawn.");
         return null;
     }
