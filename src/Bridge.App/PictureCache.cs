@@ -85,10 +85,10 @@ public sealed class PictureCache
             var height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(SizeAt + 4));
             if (width <= 0 || height <= 0 || (long)width * height * 4 != stream.Length - HeaderBytes) return null;
             if (!bytes.AsSpan(PaintersAt, 16).SequenceEqual(_painters)) return null;
-            Array.Resize(ref bytes, (int)stream.Length);
-            stream.ReadExactly(bytes.AsSpan(HeaderBytes));
-            if (!bytes.AsSpan(ChecksumAt, 32).SequenceEqual(Checksum(bytes))) return null;
-            return new PixelImage(width, height, bytes[HeaderBytes..]);
+            var pixels = new byte[width * height * 4];
+            stream.ReadExactly(pixels);
+            if (!bytes.AsSpan(ChecksumAt, 32).SequenceEqual(Checksum(bytes, pixels))) return null;
+            return new PixelImage(width, height, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -97,11 +97,11 @@ public sealed class PictureCache
     }
 
     /// <summary>Over everything in the file but the checksum itself: the size, the painters' build and the pixels.</summary>
-    private static byte[] Checksum(ReadOnlySpan<byte> file)
+    private static byte[] Checksum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> pixels)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(file[..ChecksumAt]);
-        hash.AppendData(file[HeaderBytes..]);
+        hash.AppendData(header[..ChecksumAt]);
+        hash.AppendData(pixels);
         return hash.GetHashAndReset();
     }
 
@@ -117,7 +117,7 @@ public sealed class PictureCache
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(SizeAt + 4), image.Height);
             _painters.CopyTo(bytes, PaintersAt);
             image.Rgba.CopyTo(bytes, HeaderBytes);
-            Checksum(bytes).CopyTo(bytes, ChecksumAt);
+            Checksum(bytes, bytes.AsSpan(HeaderBytes)).CopyTo(bytes, ChecksumAt);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             {
                 stream.Write(bytes);

@@ -138,6 +138,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
                 DrawCommands(list);
             }
         _batch.Flush();
+        _textures.EndFrame();
         _device.RasterizerState = Unclipped;
         _device.SetRenderTarget(null);
         _device.Clear(BarColor);

@@ -73,7 +73,7 @@ internal sealed class TextureCache : IDisposable
         _askedScale = scale;
         var picture = _textures.Get(name);
         if (picture is { HalvedForSize: true } && scale > HalfSizeScale && _loadPicture(name) is { } image)
-            picture.Replace(Create(_device, image, _limit));
+            picture.Replace(Create(image, _limit));
         return picture;
     }
 
@@ -86,16 +86,38 @@ internal sealed class TextureCache : IDisposable
         {
             // A texture limit already leaves out the full-size level.
             var halve = _limit == 0 && _askedScale <= HalfSizeScale;
-            return new PictureTexture(Create(_device, image, halve ? 1 : _limit), image.Width, image.Height, halve);
+            return new PictureTexture(Create(image, halve ? 1 : _limit), image.Width, image.Height, halve);
         }
         _log($"No picture named '{name}'; it is not drawn.");
         return null;
     }
 
-    public static Texture2D Create(GraphicsDevice device, PixelImage image, int limit = 0)
+    /// <summary>
+    /// Makes a picture's texture with every mip level, leaving out the <paramref name="drop"/> largest. The levels are
+    /// worked out in one buffer, each halved in place from the one before, which the textures made in a frame share
+    /// (the device copies each level as it is set): making a scene's textures leaves little garbage of picture size.
+    /// </summary>
+    private Texture2D Create(PixelImage image, int drop)
     {
-        var levels = limit == 0 && image.Levels is { } ready ? ready : MipLevels(image, limit);
-        var texture = new Texture2D(device, levels[0].Width, levels[0].Height, mipmap: true, SurfaceFormat.Color);
+        // Levels a worker made ahead are uploaded as they are, from the first one kept.
+        if (_limit == 0 && image.Levels is { } ready && drop < ready.Length) return Upload(ready.AsSpan(drop));
+        int w = image.Width, h = image.Height;
+        if (_level.Length < w * h * 4) _level = new byte[w * h * 4];
+        Premultiply(image.Rgba, _level);
+        for (var i = 0; i < drop && (w > 1 || h > 1); i++) (w, h) = HalfSize(_level, w, h);
+        var texture = new Texture2D(_device, w, h, mipmap: true, SurfaceFormat.Color);
+        for (var i = 0; i < texture.LevelCount; i++)
+        {
+            texture.SetData(i, null, _level, 0, w * h * 4);
+            if (w == 1 && h == 1) break;
+            (w, h) = HalfSize(_level, w, h);
+        }
+        return texture;
+    }
+
+    private Texture2D Upload(ReadOnlySpan<MipLevel> levels)
+    {
+        var texture = new Texture2D(_device, levels[0].Width, levels[0].Height, mipmap: true, SurfaceFormat.Color);
         for (var i = 0; i < texture.LevelCount && i < levels.Length; i++)
             texture.SetData(i, null, levels[i].Pixels, 0, levels[i].Pixels.Length);
         return texture;
@@ -104,21 +126,33 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The premultiplied levels a texture is made of, largest first down to 1 × 1, the largest <paramref name="limit"/> dropped.</summary>
     internal static MipLevel[] MipLevels(PixelImage image, int limit = 0)
     {
-        var level = Premultiplied(image.Rgba);
+        var level = new byte[image.Rgba.Length];
+        Premultiply(image.Rgba, level);
         int w = image.Width, h = image.Height;
-        for (var i = 0; i < limit && (w > 1 || h > 1); i++) (level, w, h) = HalfSize(level, w, h);
+        for (var i = 0; i < limit && (w > 1 || h > 1); i++) (level, w, h) = Halved(level, w, h);
         var levels = new List<MipLevel> { new(level, w, h) };
         while (w > 1 || h > 1)
         {
-            (level, w, h) = HalfSize(level, w, h);
+            (level, w, h) = Halved(level, w, h);
             levels.Add(new MipLevel(level, w, h));
         }
         return [.. levels];
     }
 
-    internal static byte[] Premultiplied(byte[] rgba)
+    private static (byte[] pixels, int width, int height) Halved(byte[] level, int w, int h)
     {
-        var result = new byte[rgba.Length];
+        var next = new byte[Math.Max(1, w / 2) * Math.Max(1, h / 2) * 4];
+        var (nw, nh) = HalfSize(level, w, h, next);
+        return (next, nw, nh);
+    }
+
+    private byte[] _level = [];
+
+    /// <summary>Lets go of the buffer the frame's new textures were made in.</summary>
+    public void EndFrame() => _level = [];
+
+    internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> result)
+    {
         for (var i = 0; i < rgba.Length; i += 4)
         {
             var a = rgba[i + 3];
@@ -127,14 +161,18 @@ internal sealed class TextureCache : IDisposable
             result[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
             result[i + 3] = a;
         }
-        return result;
     }
 
-    /// <summary>A 2×2 box filter; an odd last row or column folds into its neighbour.</summary>
-    internal static (byte[] pixels, int width, int height) HalfSize(byte[] src, int w, int h)
+    /// <summary>
+    /// A 2×2 box filter, in place: the smaller level is written over the start of the larger, never over a pixel
+    /// still to be read.
+    /// </summary>
+    internal static (int width, int height) HalfSize(Span<byte> pixels, int w, int h) => HalfSize(pixels, w, h, pixels);
+
+    /// <summary>A 2×2 box filter; an odd last row or column folds into its neighbour. The target may be the source.</summary>
+    private static (int width, int height) HalfSize(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst)
     {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-        var dst = new byte[nw * nh * 4];
         for (var y = 0; y < nh; y++)
             for (var x = 0; x < nw; x++)
             {
@@ -146,7 +184,7 @@ internal sealed class TextureCache : IDisposable
                     dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
                 }
             }
-        return (dst, nw, nh);
+        return (nw, nh);
     }
 
     public void Dispose() => _textures.Clear();
