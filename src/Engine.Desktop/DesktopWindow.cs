@@ -59,6 +59,8 @@ public sealed class DesktopWindow : Game
     private (int X, int Y)? _windowedPosition;
     private bool _fullScreen, _laidOver;
     private double _framesSeconds;
+    private readonly MemorySettler _memory = MemorySettler.ForThisProcess();
+    private float _lastDelta;
     private bool _firstFrameShown, _startupSceneDrawn, _screenshotDue, _focused = true;
     private int _sleepTimeout = int.MinValue;
 
@@ -163,6 +165,7 @@ public sealed class DesktopWindow : Game
         if (_renderer is null) CreateRenderer();
         // A stall (a dragged window, a breakpoint) must not leap game time forward.
         var delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+        _lastDelta = delta;
         // A frame draws the scene that was active when it began; a new scene takes over at its end.
         if (!_startupSceneDrawn) _startupSceneDrawn = _options.StartupScene is null || SceneManager.GetActiveScene().name == _options.StartupScene;
         _runtime.Frame(delta, _renderer);
@@ -180,6 +183,7 @@ public sealed class DesktopWindow : Game
         var kept = _renderer is { Kept: true } && HasShownFrame;
         if (!kept) base.EndDraw();
         _options.Frames?.FrameEnded(!kept, _renderer is { Patched: true });
+        _memory.FrameEnded(kept, _lastDelta);
         if (!HasShownFrame) _options.FirstPictureShown?.Invoke(SinceProcessStart());
         HasShownFrame = true;
         if (_firstFrameShown || !_startupSceneDrawn) return;

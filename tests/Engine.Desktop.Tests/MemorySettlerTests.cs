@@ -1,0 +1,64 @@
+namespace Engine.Desktop.Tests;
+
+/// <summary>One full collection after a loading burst, at a still moment; none for small allocations or twice for one burst.</summary>
+public sealed class MemorySettlerTests
+{
+    private const float Frame = 1f / 60;
+    private long _allocated;
+    private int _settled;
+    private readonly MemorySettler _settler;
+
+    public MemorySettlerTests() => _settler = new MemorySettler(() => _allocated, () => _settled++);
+
+    private void Frames(int count, bool kept)
+    {
+        for (var i = 0; i < count; i++) _settler.FrameEnded(kept, Frame);
+    }
+
+    [Fact]
+    public void A_burst_is_settled_once_the_picture_stands_still_and_only_once()
+    {
+        _allocated += MemorySettler.BurstBytes;
+        Frames(120, kept: false);
+        Assert.Equal(0, _settled);
+
+        Frames(40, kept: true);
+        Assert.Equal(1, _settled);
+
+        Frames(600, kept: true);
+        Assert.Equal(1, _settled);
+    }
+
+    [Fact]
+    public void Small_allocations_never_cause_a_collection()
+    {
+        for (var i = 0; i < 1000; i++)
+        {
+            _allocated += 1024;
+            Frames(1, kept: i % 2 == 0);
+        }
+        Frames(1200, kept: true);
+        Assert.Equal(0, _settled);
+    }
+
+    [Fact]
+    public void A_scene_that_never_stands_still_is_settled_after_the_longest_wait()
+    {
+        _allocated += 2 * MemorySettler.BurstBytes;
+        Frames((int)(MemorySettler.LongestWait / Frame) - 2, kept: false);
+        Assert.Equal(0, _settled);
+        Frames(4, kept: false);
+        Assert.Equal(1, _settled);
+    }
+
+    [Fact]
+    public void Each_new_burst_is_settled_again()
+    {
+        for (var scene = 1; scene <= 3; scene++)
+        {
+            _allocated += MemorySettler.BurstBytes + 1;
+            Frames(60, kept: true);
+            Assert.Equal(scene, _settled);
+        }
+    }
+}
