@@ -33,6 +33,9 @@ public sealed class SceneCatalog
     public int IndexOf(string name) => _entries.FindIndex(e => e.name == name);
     public string? NameAt(int index) => index >= 0 && index < _entries.Count ? _entries[index].name : null;
 
+    /// <summary>Whether the scene's file has been read, and read without a fault.</summary>
+    internal bool IsRead(int index) => _entries[index].blueprint.IsValueCreated;
+
     /// <summary>The blueprint of a scene, read once per process so that reloading a scene only instantiates it.</summary>
     internal SceneBlueprint Blueprint(int index) => _entries[index].blueprint.Value;
 }

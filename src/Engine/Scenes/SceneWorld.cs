@@ -66,6 +66,12 @@ internal sealed class SceneWorld
             return null;
         }
         var op = new AsyncLoad(index);
+        // A scene read before (ahead, or on an earlier visit) has nothing left to read: it is ready at once.
+        if (_catalog.IsRead(index))
+        {
+            op.prepared = true;
+            op.progress = 0.9f;
+        }
         _pendingAsync = op;
         return op;
     }

@@ -93,6 +93,20 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void An_async_load_of_a_scene_read_before_is_ready_at_once_and_comes_in_at_the_end_of_the_frame_it_is_let_in()
+    {
+        SceneManager.LoadScene("Table");
+        _world.Host.Step();
+        var op = SceneManager.LoadSceneAsync("Title")!;
+        op.allowSceneActivation = false;
+        Assert.Equal((0.9f, false), (op.progress, op.isDone));
+
+        op.allowSceneActivation = true;
+        _world.Host.Step();
+        Assert.Equal((1f, true, "Title"), (op.progress, op.isDone, _world.Host.ActiveScene));
+    }
+
+    [Fact]
     public void Survivors_and_their_children_are_kept_and_the_rest_destroyed()
     {
         var keep = new GameObject("Keep");
