@@ -61,7 +61,7 @@ public sealed class DesktopWindow : Game
     private double _framesSeconds;
     private readonly MemorySettler _memory = MemorySettler.ForThisProcess();
     private float _lastDelta;
-    private bool _firstFrameShown, _startupSceneDrawn, _screenshotDue, _focused = true;
+    private bool _windowShown, _firstFrameShown, _startupSceneDrawn, _screenshotDue, _focused = true;
     private int _sleepTimeout = int.MinValue;
 
     // The driver reads its thread count when the window's context is made, which the base constructor starts.
@@ -101,7 +101,7 @@ public sealed class DesktopWindow : Game
         Exiting += (_, _) => OnExiting();
     }
 
-    /// <summary>True once a frame reached the screen: from then on the window itself works.</summary>
+    /// <summary>True once a frame the engine drew reached the screen: from then on the window and its drawing work.</summary>
     public bool HasShownFrame { get; private set; }
 
     /// <summary>Pixels of the last screenshot taken, for tests: width, height and straight RGBA.</summary>
@@ -135,7 +135,7 @@ public sealed class DesktopWindow : Game
     protected override void Update(GameTime gameTime)
     {
         // The window's first picture is not held to the frame grid, which starts with the engine's first frame.
-        if (HasShownFrame) _pacer.Wait();
+        if (_windowShown) _pacer.Wait();
         _options.Frames?.FrameStarted(SceneManager.GetActiveScene());
         if (_input.Poll(_runtime.Input, _renderer?.Box ?? default, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
         if (_runtime.Device.FullScreen != _fullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
@@ -157,7 +157,7 @@ public sealed class DesktopWindow : Game
         }
         // The window's first picture is its background alone, shown as soon as the window is up: the engine's first
         // frame has nothing to show yet and would wait for the drawing's first set-up.
-        if (!HasShownFrame)
+        if (!_windowShown)
         {
             GraphicsDevice.Clear(DesktopRenderer.BarColor);
             return;
@@ -184,7 +184,12 @@ public sealed class DesktopWindow : Game
         if (!kept) base.EndDraw();
         _options.Frames?.FrameEnded(!kept, _renderer is { Patched: true });
         _memory.FrameEnded(kept, _lastDelta);
-        if (!HasShownFrame) _options.FirstPictureShown?.Invoke(SinceProcessStart());
+        if (!_windowShown)
+        {
+            _windowShown = true;
+            _options.FirstPictureShown?.Invoke(SinceProcessStart());
+            return;
+        }
         HasShownFrame = true;
         if (_firstFrameShown || !_startupSceneDrawn) return;
         _firstFrameShown = true;
