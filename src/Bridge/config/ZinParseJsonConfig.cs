@@ -31,12 +31,15 @@ public sealed class ZinParseJsonConfig : Behaviour
     public static bool isInitialised => _initialised;
 
     /// <summary>True while a reader exists that has neither completed nor failed: the build's values may still change.</summary>
-    internal static bool isPending => !_initialised && !_failed && (Instance || FindObjectOfType<ZinParseJsonConfig>(includeInactive: true) is not null);
+    internal static bool isPending => !_initialised && !_failed && ReaderExists;
+
+    /// <summary>A reader placed in a scene counts before its Start has claimed the instance, and while inactive.</summary>
+    private static bool ReaderExists => Instance || FindObjectOfType<ZinParseJsonConfig>(includeInactive: true) is not null;
 
     /// <summary>Creates the reader's object unless a reader already exists; services that need configuration call it.</summary>
     public static void EnsureExists()
     {
-        if (Instance || FindObjectOfType<ZinParseJsonConfig>(includeInactive: true) is not null) return;
+        if (ReaderExists) return;
         new GameObject(ObjectName).AddComponent<ZinParseJsonConfig>();
     }
 
