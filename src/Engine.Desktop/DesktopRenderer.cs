@@ -45,6 +45,8 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private PixelBounds? _region, _scissor;
     private readonly Func<DrawCommand, PixelBounds> _boundsOf;
     private Scene? _scene;
+    private RegionPresenter? _presenter;
+    private readonly Action<string> _log;
 
     // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
     private Vector2 _textOrigin, _textAxisX, _textAxisY;
@@ -60,10 +62,32 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _white.SetData([XnaColor.White]);
         _copy = new SpriteBatch(device);
         _boundsOf = BoundsOf;
+        _log = log;
     }
 
     /// <summary>The last frame as drawn, before it was copied to the window.</summary>
     public RenderTarget2D? Frame => _frame;
+
+    /// <summary>
+    /// The picture in the window, straight RGBA with its top row first: read from the window itself when it is
+    /// shown by rectangles (what the player sees is what is saved, and any pixel in it other than the frame drawn
+    /// is logged), otherwise the last frame as drawn.
+    /// </summary>
+    public PixelImage? ReadPicture()
+    {
+        if (_frame is null) return null;
+        int w = _frame.Width, h = _frame.Height;
+        var pixels = new XnaColor[w * h];
+        _frame.GetData(pixels);
+        var rgba = new byte[w * h * 4];
+        for (var i = 0; i < pixels.Length; i++) (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = (pixels[i].R, pixels[i].G, pixels[i].B, pixels[i].A);
+        if (_presenter?.ReadShown(w, h) is not { } shown) return new PixelImage(w, h, rgba);
+        var differ = 0;
+        for (var i = 0; i < shown.Length; i += 4)
+            if (shown[i] != rgba[i] || shown[i + 1] != rgba[i + 1] || shown[i + 2] != rgba[i + 2]) differ++;
+        _log(differ == 0 ? "The window shows the frame drawn." : $"The window shows {differ} pixels other than the frame drawn.");
+        return new PixelImage(w, h, shown);
+    }
 
     /// <summary>Where the design area sits in the window; the host updates it when the window changes size.</summary>
     public Letterbox Box
@@ -74,6 +98,24 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
 
     /// <summary>True when the last frame's list matched the picture on screen and nothing was drawn.</summary>
     public bool Kept { get; private set; }
+
+    /// <summary>
+    /// Shows changed rectangles in the window without a swap, when the window's context can (null: frames are
+    /// swapped). The back buffer is then only ever patched, so it always holds the picture shown.
+    /// </summary>
+    internal RegionPresenter? Presenter
+    {
+        get => _presenter;
+        set
+        {
+            _presenter = value;
+            // After a swap the back buffer is undefined: the first frame shown by rectangles is copied whole.
+            _shown.Invalidate();
+        }
+    }
+
+    /// <summary>True when the last frame is already in the window through the presenter: the window must not swap.</summary>
+    public bool ShownItself { get; private set; }
 
     /// <summary>True when the last frame redrew only the part of the picture that changed.</summary>
     public bool Patched { get; private set; }
@@ -106,6 +148,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         var change = _shown.Compare(list, _box, _boundsOf);
         Kept = change.Kept;
         Patched = false;
+        ShownItself = false;
         if (Kept) return;
         // A multisampled picture is resolved anew each frame; only a plain one can be patched.
         var partial = !change.Full && samples == 0;
@@ -141,10 +184,39 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _textures.EndFrame();
         _device.RasterizerState = Unclipped;
         _device.SetRenderTarget(null);
-        _device.Clear(BarColor);
-        _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _copy.Draw(_frame, XnaVector2.Zero, XnaColor.White);
-        _copy.End();
+        ShowFrame(partial ? change.Regions : null, width, height);
+    }
+
+    /// <summary>
+    /// Copies the picture, or only the changed rectangles of it, to the back buffer; with a region presenter also
+    /// shows them in the window, so that the window need not swap.
+    /// </summary>
+    private void ShowFrame(IReadOnlyList<PixelBounds>? regions, int width, int height)
+    {
+        ShownItself = false;
+        if (Presenter is null || regions is null)
+        {
+            // The picture covers the whole window: the back buffer needs no clearing first.
+            _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _copy.Draw(_frame, XnaVector2.Zero, XnaColor.White);
+            _copy.End();
+            ShownItself = Presenter is not null && Presenter.Show(new PixelBounds(0, 0, width, height), height);
+            if (!ShownItself) _presenter = null;
+            return;
+        }
+        for (var i = 0; i < regions.Count; i++)
+        {
+            var r = regions[i];
+            _device.ScissorRectangle = new XnaRectangle((int)r.X0, (int)r.Y0, (int)(r.X1 - r.X0), (int)(r.Y1 - r.Y0));
+            _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissored);
+            _copy.Draw(_frame, XnaVector2.Zero, XnaColor.White);
+            _copy.End();
+        }
+        ShownItself = true;
+        for (var i = 0; i < regions.Count; i++) ShownItself &= Presenter.Show(regions[i], height);
+        // The context no longer lets rectangles through: the window swaps this frame (the back buffer holds all of
+        // it) and every frame from now on.
+        if (!ShownItself) _presenter = null;
     }
 
     /// <summary>Draws the list whole, or with a region set only the commands that reach into it, painting the region afresh first.</summary>

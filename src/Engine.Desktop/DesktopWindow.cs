@@ -55,6 +55,7 @@ public sealed class DesktopWindow : Game
     private readonly DesktopInput _input = new();
     private FramePacer _pacer = new(0);
     private DesktopRenderer? _renderer;
+    private RegionPresenter? _presenter;
     private WindowSize _windowed;
     private (int X, int Y)? _windowedPosition;
     private bool _fullScreen, _laidOver;
@@ -125,6 +126,9 @@ public sealed class DesktopWindow : Game
         var software = SoftwareRasteriser.Is(SdlWindowExtras.RendererName());
         if (software) _options.Log("Drawing with a software rasteriser: no multisampling, no anisotropic filtering.");
         _renderer = new DesktopRenderer(GraphicsDevice, _fonts, _content.LoadPicture, _options.Log, software);
+        // On the processor a swap sends every pixel to the display each frame; rectangles send what changed. The
+        // driver sets up its link to the display at a swap, so rectangles start after the renderer's first one.
+        if (software) _presenter = RegionPresenter.ForCurrentContext();
         UpdateScreen();
     }
 
@@ -179,9 +183,19 @@ public sealed class DesktopWindow : Game
 
     protected override void EndDraw()
     {
-        // An unchanged frame leaves the picture on screen as it is: nothing was drawn, nothing is swapped in.
+        // An unchanged frame leaves the picture on screen as it is: nothing was drawn, nothing is swapped in; one the
+        // renderer showed by rectangles is on screen already.
         var kept = _renderer is { Kept: true } && HasShownFrame;
-        if (!kept) base.EndDraw();
+        if (!kept && _renderer is not { ShownItself: true })
+        {
+            base.EndDraw();
+            if (_presenter is not null && _renderer is not null)
+            {
+                _renderer.Presenter = _presenter;
+                _presenter = null;
+                _options.Log("Showing changed rectangles without swapping.");
+            }
+        }
         _options.Frames?.FrameEnded(!kept, _renderer is { Patched: true });
         _memory.FrameEnded(kept, _lastDelta);
         if (!_windowShown)
@@ -309,18 +323,17 @@ public sealed class DesktopWindow : Game
 
     private void SaveScreenshot(string file)
     {
-        if (_renderer?.Frame is not { } frame) return;
         // A software rasteriser fills tiles on threads of its own: without the wait, some may still be unfilled.
         SdlWindowExtras.FinishDrawing();
-        int w = frame.Width, h = frame.Height;
+        if (_renderer?.ReadPicture() is not { } picture) return;
+        int w = picture.Width, h = picture.Height;
+        var rgba = picture.Rgba;
         var pixels = new XnaColor[w * h];
-        frame.GetData(pixels);
-        var rgba = new byte[w * h * 4];
         for (var i = 0; i < pixels.Length; i++)
         {
-            // The back buffer holds what was composited; the window shows it opaque.
-            rgba[i * 4] = pixels[i].R; rgba[i * 4 + 1] = pixels[i].G; rgba[i * 4 + 2] = pixels[i].B; rgba[i * 4 + 3] = 255;
-            pixels[i].A = 255;
+            // The picture holds what was composited; the window shows it opaque.
+            rgba[i * 4 + 3] = 255;
+            pixels[i] = new XnaColor(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], (byte)255);
         }
         LastScreenshot = new PixelImage(w, h, rgba);
         try

@@ -99,6 +99,13 @@ internal sealed class FrameMemory
     /// <summary>Past this share of the picture a frame is drawn whole: a partial one would save little.</summary>
     public const float FullShare = 0.6f;
 
+    /// <summary>
+    /// How far, in window pixels, things may have moved from where the shown picture has them before it is drawn
+    /// again, when moving is all that changed: a slow ambient motion (a button breathing) is drawn when it has
+    /// moved a pixel rather than every frame, and nothing appears, vanishes or changes colour unseen.
+    /// </summary>
+    public const float Drift = 1f;
+
     private readonly List<DrawCommand> _commands = new(512);
     private readonly List<PixelBounds> _bounds = new(512);
     private readonly List<PixelBounds> _nextBounds = new(512);
@@ -130,6 +137,7 @@ internal sealed class FrameMemory
         {
             foreach (var command in commands) _nextBounds.Add(boundsOf(command));
         }
+        else if (commands.Count == _commands.Count && OnlyDrifted(commands, Drift / box.Scale)) return FrameChange.Unchanged;
         else if (commands.Count == _commands.Count)
         {
             // The same number of commands: each pairs with the one at its place.
@@ -164,6 +172,34 @@ internal sealed class FrameMemory
         if (dirty.Regions.Count == 0) return FrameChange.Unchanged;
         return dirty.Area > FullShare * picture.Area ? FrameChange.Everything : new FrameChange(false, false, dirty.Regions);
     }
+
+    /// <summary>True when every command is the shown one, or the same thing moved, resized or turned by less than the tolerance.</summary>
+    private bool OnlyDrifted(List<DrawCommand> commands, float tolerance)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var a = commands[i];
+            var b = _commands[i];
+            if (Same(a, b)) continue;
+            if (a.Kind != b.Kind || a.Color != b.Color || a.Clip != b.Clip) return false;
+            var moved = Math.Max(Math.Max(Distance(a.P0, b.P0), Distance(a.P1, b.P1)), Math.Max(Distance(a.P2, b.P2), Distance(a.P3, b.P3)));
+            switch (a.Kind)
+            {
+                case DrawKind.Sprite when !ReferenceEquals(a.Sprite, b.Sprite) || a.Sprite?.name != b.Sprite?.name || a.Source != b.Source:
+                    return false;
+                case DrawKind.Text:
+                    if (a.Text != b.Text || !ReferenceEquals(a.Font, b.Font) || a.Bold != b.Bold || a.Shadow != b.Shadow) return false;
+                    // A line's far end moves with its size and turn by about its length, which is under an em a letter.
+                    var length = Math.Max(1, a.Text?.Length ?? 0);
+                    moved = Distance(a.Origin, b.Origin) + length * (Math.Abs(a.FontSize - b.FontSize) + Math.Abs(a.Rotation - b.Rotation) * a.FontSize);
+                    break;
+            }
+            if (moved >= tolerance) return false;
+        }
+        return true;
+    }
+
+    private static float Distance(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => MathF.Max(MathF.Abs(a.X - b.X), MathF.Abs(a.Y - b.Y));
 
     private void Remember(DrawList list, in Letterbox box)
     {

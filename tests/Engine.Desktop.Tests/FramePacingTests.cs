@@ -80,7 +80,9 @@ public class FramePacingTests
 
     public static TheoryData<string, DrawCommand> Changes => new()
     {
-        { "moved", Sprite with { P2 = new(65, 96) } },
+        // Two design pixels are 1.33 window pixels in this letterbox.
+        { "moved", Sprite with { P2 = new(66, 96) } },
+        { "text grown", Label with { FontSize = 31 } },
         { "faded", Sprite with { Color = new Color(1, 1, 1, 0.5f) } },
         { "another picture", Sprite with { Sprite = new Sprite("Cards/KS", 64, 96) } },
         { "clipped", Sprite with { Clip = new Rect(0, 0, 10, 10) } },
@@ -94,8 +96,29 @@ public class FramePacingTests
         Assert.False(Kept(memory, List(Sprite, Label), Box));
         Assert.True(Kept(memory, List(Sprite, Label), Box));
 
-        Assert.False(Kept(memory, List(changed, Label), Box), change);
-        Assert.True(Kept(memory, List(changed, Label), Box), change);
+        var list = changed.Kind == DrawKind.Text ? List(Sprite, changed) : List(changed, Label);
+        Assert.False(Kept(memory, list, Box), change);
+        Assert.True(Kept(memory, list, Box), change);
+    }
+
+    [Fact]
+    public void Motion_under_a_pixel_from_the_shown_picture_keeps_it_until_it_adds_up_to_one()
+    {
+        var memory = new FrameMemory();
+        Compare(memory, List(CardAt(100, 100), Label), Box);
+        // A breathing button: each frame a little further, measured from what is on screen, not from the last frame.
+        Assert.True(Kept(memory, List(CardAt(100.5f, 100), Label with { FontSize = 30.02f }), Box));
+        Assert.True(Kept(memory, List(CardAt(101, 100), Label with { FontSize = 30.04f }), Box));
+        Assert.False(Kept(memory, List(CardAt(101.6f, 100), Label with { FontSize = 30.04f }), Box));
+        Assert.True(Kept(memory, List(CardAt(101.6f, 100), Label with { FontSize = 30.04f }), Box));
+        // A text's far end moves with its length: a long line grows past a pixel sooner than a short one.
+        var line = Label with { Text = "Press Enter or tap Play to start" };
+        Compare(memory, List(CardAt(0, 0), line), Box);
+        Assert.False(Kept(memory, List(CardAt(0, 0), line with { FontSize = 30.05f }), Box));
+        // Motion under a pixel never hides another change.
+        Compare(memory, List(CardAt(0, 0), Label), Box);
+        Assert.False(Kept(memory, List(CardAt(0.2f, 0) with { Color = new Color(1, 1, 1, 0.9f) }, Label), Box));
+        Assert.False(Kept(memory, List(CardAt(0.4f, 0) with { Color = new Color(1, 1, 1, 0.9f) }, Label with { Text = "Pass" }), Box));
     }
 
     [Fact]
