@@ -47,6 +47,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private Scene? _scene;
     private RegionPresenter? _presenter;
     private readonly Action<string> _log;
+    private bool _swapNext, _wholeNext;
 
     // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
     private Vector2 _textOrigin, _textAxisX, _textAxisY;
@@ -110,7 +111,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         {
             _presenter = value;
             // After a swap the back buffer is undefined: the first frame shown by rectangles is copied whole.
-            _shown.Invalidate();
+            _wholeNext = true;
         }
     }
 
@@ -121,7 +122,12 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     public bool Patched { get; private set; }
 
     /// <summary>The window's picture may no longer be what was drawn (shown again, resized, uncovered): draw the next frame.</summary>
-    public void Invalidate() => _shown.Invalidate();
+    public void Invalidate()
+    {
+        _shown.Invalidate();
+        // The window may have a new size: the driver sets up its link to the display again at a swap.
+        _swapNext = true;
+    }
 
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
@@ -194,14 +200,22 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private void ShowFrame(IReadOnlyList<PixelBounds>? regions, int width, int height)
     {
         ShownItself = false;
-        if (Presenter is null || regions is null)
+        if (_presenter is null || regions is null || _swapNext || _wholeNext)
         {
             // The picture covers the whole window: the back buffer needs no clearing first.
             _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
             _copy.Draw(_frame, XnaVector2.Zero, XnaColor.White);
             _copy.End();
-            ShownItself = Presenter is not null && Presenter.Show(new PixelBounds(0, 0, width, height), height);
-            if (!ShownItself) _presenter = null;
+            if (_presenter is null) return;
+            if (_swapNext)
+            {
+                // The window swaps this frame; the back buffer that leaves is undefined, so the next is copied whole.
+                (_swapNext, _wholeNext) = (false, true);
+                return;
+            }
+            ShownItself = _presenter.Show(new PixelBounds(0, 0, width, height), height);
+            if (ShownItself) _wholeNext = false;
+            else _presenter = null;
             return;
         }
         for (var i = 0; i < regions.Count; i++)
@@ -213,7 +227,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
             _copy.End();
         }
         ShownItself = true;
-        for (var i = 0; i < regions.Count; i++) ShownItself &= Presenter.Show(regions[i], height);
+        for (var i = 0; i < regions.Count; i++) ShownItself &= _presenter.Show(regions[i], height);
         // The context no longer lets rectangles through: the window swaps this frame (the back buffer holds all of
         // it) and every frame from now on.
         if (!ShownItself) _presenter = null;

@@ -43,7 +43,8 @@ internal sealed unsafe class RegionPresenter
         if (!offered.Split(' ').Contains(Extension)) return null;
         nint copy;
         fixed (byte* name = "glXCopySubBufferMESA\0"u8) copy = procAddress(name);
-        return copy == 0 ? null : new RegionPresenter(currentDisplay, currentDrawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy, x11);
+        if (copy == 0 || !StaleSizeErrors.Ignore(x11, display)) return null;
+        return new RegionPresenter(currentDisplay, currentDrawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy, x11);
     }
 
     private static nint Export(nint library, string name) => NativeLibrary.TryGetExport(library, name, out var f) ? f : 0;
@@ -98,5 +99,48 @@ internal sealed unsafe class RegionPresenter
         public int Width, Height, XOffset, Format;
         public byte* Data;
         public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+    }
+
+    /// <summary>
+    /// The display server refuses a copy into a window that has just changed size, before the game has heard of it
+    /// (its shared-memory picture no longer fits), and Xlib's default answer to a refusal is to end the process.
+    /// That one refusal is harmless: the resize that follows redraws the whole window. Every other error goes to
+    /// the handler that was there before.
+    /// </summary>
+    private static class StaleSizeErrors
+    {
+        private const byte BadValue = 2, PutImage = 3;
+        private static delegate* unmanaged<nint, ErrorEvent*, int> _previous;
+        private static int _sharedMemoryRequest = -1;
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct ErrorEvent
+        {
+            public int Type;
+            public nint Display;
+            public nuint ResourceId, Serial;
+            public byte ErrorCode, RequestCode, MinorCode;
+        }
+
+        public static bool Ignore(nint x11, nint display)
+        {
+            if (_sharedMemoryRequest >= 0) return true;
+            var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)Export(x11, "XQueryExtension");
+            var set = (delegate* unmanaged<delegate* unmanaged<nint, ErrorEvent*, int>, delegate* unmanaged<nint, ErrorEvent*, int>>)Export(x11, "XSetErrorHandler");
+            if (query == null || set == null) return false;
+            int major, firstEvent, firstError;
+            fixed (byte* name = "MIT-SHM\0"u8)
+                if (query(display, name, &major, &firstEvent, &firstError) == 0) major = 0;
+            _sharedMemoryRequest = major;
+            _previous = set(&Handle);
+            return true;
+        }
+
+        [UnmanagedCallersOnly]
+        private static int Handle(nint display, ErrorEvent* error)
+        {
+            if (_sharedMemoryRequest > 0 && error->RequestCode == _sharedMemoryRequest && error->MinorCode == PutImage && error->ErrorCode == BadValue) return 0;
+            return _previous != null ? _previous(display, error) : 0;
+        }
     }
 }

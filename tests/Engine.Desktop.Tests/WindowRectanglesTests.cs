@@ -4,8 +4,8 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// The game in a real X11 window with Mesa's software OpenGL, where frames that change in part are shown by copying
-/// only their rectangles to the window: after seconds of the title's breathing Play button, the window, read back
-/// from the display server, must hold exactly the frame drawn.
+/// only their rectangles to the window: after seconds of the title's breathing Play button and a resize of the
+/// window, the window, read back from the display server, must hold exactly the frame drawn.
 /// </summary>
 public sealed class WindowRectanglesTests : IDisposable
 {
@@ -26,21 +26,57 @@ public sealed class WindowRectanglesTests : IDisposable
         // A player who has accepted the privacy terms: the title itself shows.
         File.WriteAllText(Path.Combine(_data, "settings.json"), """{"NativePolicyAccepted": {"t": "i", "v": 1}}""");
 
-        var game = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Bridge.App"),
-            ["--data-dir", _data, "--screenshot", Path.Combine(_data, "shot.png"), "--after", "4"])
+        var environment = new Dictionary<string, string>
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            Environment = { ["DISPLAY"] = ":" + display!.Trim(), ["SDL_VIDEODRIVER"] = "x11", ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["ALSOFT_DRIVERS"] = "null" },
+            ["DISPLAY"] = ":" + display!.Trim(), ["SDL_VIDEODRIVER"] = "x11", ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["ALSOFT_DRIVERS"] = "null",
         };
-        using var run = Process.Start(game)!;
+        using var run = Start(Path.Combine(AppContext.BaseDirectory, "Bridge.App"),
+            ["--data-dir", _data, "--screenshot", Path.Combine(_data, "shot.png"), "--after", "6"], environment);
         var output = run.StandardOutput.ReadToEndAsync();
-        var log = run.StandardError.ReadToEnd();
+        var log = run.StandardError.ReadToEndAsync();
+        // Once the window is up, it is made smaller: the picture is drawn anew at the new size, then by rectangles
+        // again. Asked until the size holds, as the game sets its own size while its window starts.
+        for (var tries = 0; tries < 200 && !run.HasExited && !Holds("1100", "660", environment); tries++)
+        {
+            Xdotool(environment, "search", "--onlyvisible", "--name", "^Bridge$", "windowsize", "1100", "660");
+            Thread.Sleep(300);
+        }
         Assert.True(run.WaitForExit(120_000), "the game did not finish");
         _ = output.Result;
 
-        Assert.Equal(0, run.ExitCode);
-        Assert.Contains("Showing changed rectangles without swapping.", log);
-        Assert.Contains("The window shows the frame drawn.", log);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {log.Result}");
+        Assert.Contains("Showing changed rectangles without swapping.", log.Result);
+        Assert.Contains("The window shows the frame drawn.", log.Result);
+        Assert.Contains("(1100x660)", log.Result);
+    }
+
+    /// <summary>True when the game's window has this size now and still a moment later.</summary>
+    private static bool Holds(string width, string height, Dictionary<string, string> environment)
+    {
+        bool Now()
+        {
+            var shell = Xdotool(environment, "search", "--onlyvisible", "--name", "^Bridge$", "getwindowgeometry", "--shell");
+            return shell.Contains($"WIDTH={width}\n") && shell.Contains($"HEIGHT={height}\n");
+        }
+        if (!Now()) return false;
+        Thread.Sleep(500);
+        return Now();
+    }
+
+    private static string Xdotool(Dictionary<string, string> environment, params string[] arguments)
+    {
+        using var process = Start("xdotool", arguments, environment);
+        var output = process.StandardOutput.ReadToEndAsync();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return output.Result;
+    }
+
+    private static Process Start(string program, string[] arguments, Dictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (k, v) in environment) start.Environment[k] = v;
+        return Process.Start(start)!;
     }
 
     public void Dispose()
