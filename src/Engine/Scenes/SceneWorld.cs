@@ -67,11 +67,7 @@ internal sealed class SceneWorld
         }
         var op = new AsyncLoad(index);
         // A scene read before (ahead, or on an earlier visit) has nothing left to read: it is ready at once.
-        if (_catalog.IsRead(index))
-        {
-            op.prepared = true;
-            op.progress = 0.9f;
-        }
+        if (_catalog.IsRead(index)) op.Prepared();
         _pendingAsync = op;
         return op;
     }
@@ -93,8 +89,7 @@ internal sealed class SceneWorld
                     op.isDone = true;
                     return;
                 }
-                op.prepared = true;
-                op.progress = 0.9f;
+                op.Prepared();
                 return;
             }
             if (!op.allowSceneActivation) return;
@@ -217,5 +212,12 @@ internal sealed class SceneWorld
         public bool allowSceneActivation = true;
         public float progress { get; internal set; }
         public bool isDone { get; internal set; }
+
+        /// <summary>The file is read: only the objects are left to build, which waits for the activation.</summary>
+        internal void Prepared()
+        {
+            prepared = true;
+            progress = 0.9f;
+        }
     }
 }
