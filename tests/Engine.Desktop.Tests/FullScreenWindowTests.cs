@@ -156,8 +156,15 @@ public sealed class FullScreenWindowTests : IDisposable
         start.Environment["DISPLAY"] = _display;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
-        process.StandardError.ReadToEnd();
+        var errors = process.StandardError.ReadToEndAsync();
+        // A helper that waits for an answer the display never gives must not hold the test run forever.
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            process.Kill();
+            Assert.Fail($"{program} {string.Join(' ', arguments)} did not finish");
+        }
         process.WaitForExit();
+        _ = errors.Result;
         return output.Result;
     }
 
