@@ -7,7 +7,8 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// The first table's introduction in every language, measured with the fonts the window draws with: each of its nine
-/// texts fits its panel without shrinking below a comfortable reading size.
+/// texts fits its panel without shrinking below a comfortable reading size, and the panel's captions pass the checks
+/// of <see cref="CaptionFit"/>.
 /// </summary>
 public sealed class TutorialTextFitTests : IDisposable
 {
@@ -42,15 +43,19 @@ public sealed class TutorialTextFitTests : IDisposable
         var text = host.Find("Tutorial/Panel/Text")!.GetComponent<Text>()!;
 
         var seen = new List<string>();
+        var faults = new List<string>();
         for (var press = 0; press < 9; press++)
         {
             host.Step();
             seen.Add(text.text);
             AssertFits(host, text, press);
+            // Continue's caption, and the text clear of the illustration and of Continue.
+            faults.AddRange(CaptionFit.Faults(host, host.Find("Tutorial/Panel")!, $"text {press + 1}: "));
             Assert.True(host.Tap("Tutorial/Panel/Continue"), $"press {press + 1}: no Continue button");
             host.Step(2);
         }
 
+        Assert.True(faults.Count == 0, $"{language}:\n" + string.Join("\n", faults.Distinct()));
         Assert.Equal(Keys.Select(Localization.GetText), seen);
         Assert.Equal(9, seen.Distinct().Count());
         Assert.All(seen, t => Assert.False(t.StartsWith("bridge_tutorial", StringComparison.Ordinal), $"untranslated: {t}"));
