@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// <summary>
 /// Routes the pointer to what the last frame showed on top: a press goes to the topmost hit target's nearest
 /// press handler up the hierarchy; a release over the same click handler is a click; moves while held are drags.
-/// Tab moves a keyboard selection through the buttons a tap could reach and Return submits it, so the keyboard
+/// Tab moves a keyboard selection through the buttons and switches a tap could reach and Return submits it, so the keyboard
 /// never reaches a hidden or switched-off control, nor one under a shade that catches taps. A selection made with the
 /// keyboard shows a ring until the pointer is pressed.
 /// </summary>
@@ -194,11 +194,22 @@ internal sealed class EventSystem
         foreach (var scene in rt.Scenes.LoadedScenes())
             foreach (var root in scene.GetRootGameObjects())
                 root.GetComponentsInChildren(buttons);
-        buttons.RemoveAll(b => b is not Button || !Reachable(rt, b));
+        buttons.RemoveAll(b => b is not (Button or Toggle) || !Reachable(rt, b) || CoversView(rt, b));
         if (buttons.Count == 0) { _selected = null; return; }
         var i = _selected is null ? -1 : buttons.IndexOf(_selected);
         _selected = buttons[(i + 1) % buttons.Count];
         _selectedByKeyboard = true;
+    }
+
+    /// <summary>
+    /// A control whose tap area holds the whole view is a backdrop (the shade that catches taps round a panel), not
+    /// something to pick: Tab passes over it, and a ring round it would lie outside the window.
+    /// </summary>
+    private static bool CoversView(Runtime rt, Selectable s)
+    {
+        if (rt.LastDrawList is not { } list || FocusRing.Bounds(list, s.gameObject) is not { } r) return false;
+        var view = rt.Device.ViewSize;
+        return r.xMin <= 0 && r.yMin <= 0 && r.xMax >= view.X && r.yMax >= view.Y;
     }
 
     /// <summary>A screen point in the local space of a rectangle drawn on a screen-space canvas or through the camera.</summary>

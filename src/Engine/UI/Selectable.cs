@@ -71,8 +71,8 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
     }
 }
 
-/// <summary>An on/off switch; setting isOn raises onValueChanged when the value changes.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+/// <summary>An on/off switch, flipped by a tap or by Return while selected; setting isOn raises onValueChanged when the value changes.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public SceneEvent<bool> onValueChanged = new();
     /// <summary>Shown while the toggle is on.</summary>
@@ -103,6 +103,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEventData data)
+    {
+        if (IsInteractable()) isOn = !isOn;
+    }
+
+    public void OnSubmit(BaseEventData data)
     {
         if (IsInteractable()) isOn = !isOn;
     }

@@ -204,6 +204,13 @@ public class HitTestingTests : IDisposable
         _world.Host.PressKey(Key.Tab);
         _world.Host.PressKey(Key.Return);
         Assert.Equal(["above", "side"], Clicks);
+
+        // A switch is a stop too, and Return flips it.
+        var toggle = canvas.transform.Find("Switch")!.GetComponent<Toggle>()!;
+        _world.Host.PressKey(Key.Tab);
+        _world.Host.PressKey(Key.Return);
+        Assert.Equal("Switch", _world.Host.Selected?.name);
+        Assert.False(toggle.isOn);
     }
 
     private void TabAndReturn(int times)
@@ -221,6 +228,7 @@ public class HitTestingTests : IDisposable
         var t = Start().transform;
         t.Find("Side")!.GetComponent<Image>()!.enabled = false; // hidden: nothing to tap
         t.Find("Below")!.GetComponent<Button>()!.interactable = false;
+        t.Find("Switch")!.GetComponent<Toggle>()!.interactable = false;
         TabAndReturn(3);
         Assert.Equal(["above", "above", "above"], Clicks);
 
