@@ -16,6 +16,14 @@ public class Transform : Component
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Whether this is a child of <paramref name="ancestor"/>, or a child of one, and so on (not the ancestor itself).</summary>
+    internal bool IsBelow(Transform ancestor)
+    {
+        for (var p = _parent; p != null; p = p._parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
     public Transform Root
     {
         get

@@ -100,7 +100,7 @@ internal sealed class EventSystem
         for (var i = list.HitTargets.Count - 1; i >= 0; i--)
         {
             var t = list.HitTargets[i];
-            if (t.Owner != go && !(throughChildren && IsUnder(t.Owner.transform, go.transform))) continue;
+            if (t.Owner != go && !(throughChildren && t.Owner.transform.IsBelow(go.transform))) continue;
             const int steps = 6;
             for (var k = 0; k <= steps * steps; k++)
             {
@@ -159,13 +159,6 @@ internal sealed class EventSystem
         _data.delta = pos - _lastPos;
         _data.position = pos;
         _data.pressPosition = _pressPos;
-    }
-
-    private static bool IsUnder(Transform t, Transform root)
-    {
-        for (var p = t.parent; p != null; p = p.parent)
-            if (p == root) return true;
-        return false;
     }
 
     /// <summary>The nearest object up the hierarchy with an enabled handler; a disabled one passes the event on.</summary>

@@ -25,7 +25,7 @@ internal static class FocusRing
         for (var pass = 0; pass < 2 && !any; pass++)
             foreach (var t in list.HitTargets)
             {
-                if (pass == 0 ? t.Owner != go : !IsUnder(t.Owner.transform, go.transform)) continue;
+                if (pass == 0 ? t.Owner != go : !t.Owner.transform.IsBelow(go.transform)) continue;
                 any = true;
                 foreach (var p in (ReadOnlySpan<Vector2>)[t.P0, t.P1, t.P2, t.P3])
                 {
@@ -61,11 +61,4 @@ internal static class FocusRing
             P0 = new Vector2(x0, y0), P1 = new Vector2(x0, y1), P2 = new Vector2(x1, y1), P3 = new Vector2(x1, y0),
             Color = color,
         });
-
-    private static bool IsUnder(Transform t, Transform root)
-    {
-        for (var p = t.parent; p != null; p = p.parent)
-            if (p == root) return true;
-        return false;
-    }
 }
