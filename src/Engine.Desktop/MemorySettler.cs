@@ -4,7 +4,8 @@ namespace Engine.Desktop;
 /// After a burst of loading (a scene's pictures, sounds and objects), the collector keeps the memory it grew into
 /// committed, and a card game then allocates next to nothing for minutes, so nothing would ever give it back. Once the
 /// picture has stood still for a moment after such a burst, this asks for one full collection that returns the
-/// unused memory to the system. A still picture hides the pause; a burst small enough to leave alone is left alone.
+/// unused memory to the system. A still picture hides the pause; a scene that keeps moving (the title's animation, a
+/// deal being dealt) gets it two seconds after the burst, one frame of some 20 ms. A small burst is left alone.
 /// </summary>
 /// <param name="allocatedBytes">Bytes allocated so far in the process.</param>
 /// <param name="settle">Collects and gives back the unused memory.</param>
@@ -14,8 +15,8 @@ public sealed class MemorySettler(Func<long> allocatedBytes, Action settle)
     public const long BurstBytes = 16L << 20;
     /// <summary>How long the picture must have stood still (seconds of frames).</summary>
     public const float StillSeconds = 0.5f;
-    /// <summary>A scene that never stands still is settled this long after the burst anyway.</summary>
-    public const float LongestWait = 10f;
+    /// <summary>A scene that does not stand still is settled this long (seconds of frames) after the burst anyway.</summary>
+    public const float LongestWait = 2f;
 
     private long _settledAt = allocatedBytes();
     private float _still, _since;

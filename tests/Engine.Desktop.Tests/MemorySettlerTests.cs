@@ -19,7 +19,7 @@ public sealed class MemorySettlerTests
     public void A_burst_is_settled_once_the_picture_stands_still_and_only_once()
     {
         _allocated += MemorySettler.BurstBytes;
-        Frames(120, kept: false);
+        Frames(60, kept: false);
         Assert.Equal(0, _settled);
 
         Frames(40, kept: true);
