@@ -7,13 +7,14 @@ namespace Engine.Desktop;
 /// engine's layout and hands the renderer the same fonts, so what is laid out is what is drawn.
 /// Glyph atlases are made at whole pixel sizes; fractional sizes scale the nearest one. A fallback glyph is sized by
 /// its own face's span, so CJK comes out a little smaller than a full em, as is usual beside Latin text.
-/// Atlas pages are kept small: the interface draws a few hundred glyphs, and a full page simply starts another.
+/// Atlas pages are kept small (a megabyte each): the interface draws a few hundred glyphs, which fit one page per face
+/// through the title, the lobby and the table in English and in Japanese alike, and a full page simply starts another.
 /// </summary>
 public sealed class FontLibrary : Rendering.ITextMeasurer
 {
     public const string Regular = "UI-Regular";
     public const string Bold = "UI-Bold";
-    private const int AtlasSize = 1024;
+    private const int AtlasSize = 512;
 
     private readonly Dictionary<string, (FontSystem system, float span)> _systems = new(StringComparer.Ordinal);
     private readonly (FontSystem system, float span) _regular;
