@@ -66,9 +66,6 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _log = log;
     }
 
-    /// <summary>The last frame as drawn, before it was copied to the window.</summary>
-    public RenderTarget2D? Frame => _frame;
-
     /// <summary>
     /// The picture in the window, straight RGBA with its top row first: read from the window itself when it is
     /// shown by rectangles (what the player sees is what is saved, and any pixel in it other than the frame drawn
