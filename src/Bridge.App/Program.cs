@@ -82,9 +82,14 @@ public static class Program
             UrlOpener = urlOpener,
             InternetReachable = internetReachable,
         };
-        var runtime = new Runtime(BridgeGame.CreateOptions(setup)).Install();
+        return new Runtime(BridgeGame.CreateOptions(setup));
+    }
+
+    /// <summary>Makes the runtime current, with the stored settings read, and asks for the bootstrap scene.</summary>
+    private static void StartEngine(Runtime runtime)
+    {
+        runtime.Install();
         SceneManager.LoadScene(0);
-        return runtime;
     }
 
     /// <summary>Why the window cannot be opened where it would be seen, or null. A chosen video driver (offscreen too) is taken at its word.</summary>
@@ -124,6 +129,7 @@ public static class Program
     {
         var (content, _, _) = GameContent.Create(options.DataDirectory!, Log);
         var runtime = CreateRuntime(options, LoadFonts(content), audio: null, NetworkInterface.GetIsNetworkAvailable());
+        StartEngine(runtime);
         try
         {
             var autoplay = Autoplay(options, runtime);
@@ -198,6 +204,8 @@ public static class Program
                 {
                     if (options.ReportStartup) Console.Error.WriteLine($"first-picture-ms: {ms:F0}");
                 },
+                // The stored settings are read, and the engine started, once the window stands on screen.
+                StartEngine = () => StartEngine(runtime),
                 FirstFrameShown = ms =>
                 {
                     if (!options.ReportStartup) return;

@@ -23,6 +23,8 @@ public sealed class WindowOptions
     public Action<double>? FirstFrameShown { get; init; }
     /// <summary>Told the milliseconds from process start to the very first frame on screen, whatever its scene.</summary>
     public Action<double>? FirstPictureShown { get; init; }
+    /// <summary>Called once the window shows its first picture, before the engine's first frame: the host may start the engine here.</summary>
+    public Action? StartEngine { get; init; }
     /// <summary>The scene whose first frame counts as started; null counts the very first frame.</summary>
     public string? StartupScene { get; init; }
     /// <summary>Frames per second at most (0: as fast as they come); a display that reports a lower rate lowers it.</summary>
@@ -139,8 +141,11 @@ public sealed class DesktopWindow : Game
     protected override void Update(GameTime gameTime)
     {
         // The window's first picture is not held to the frame grid, which starts with the engine's first frame.
-        if (_windowShown) _pacer.Wait();
-        _options.Frames?.FrameStarted(SceneManager.GetActiveScene());
+        if (_windowShown)
+        {
+            _pacer.Wait();
+            _options.Frames?.FrameStarted(SceneManager.GetActiveScene());
+        }
         if (_input.Poll(_runtime.Input, _renderer?.Box ?? default, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
         if (_runtime.Device.FullScreen != _fullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
         if (_runtime.Device.SleepTimeout != _sleepTimeout)
@@ -196,14 +201,15 @@ public sealed class DesktopWindow : Game
                 _options.Log("Showing changed rectangles without swapping.");
             }
         }
-        _options.Frames?.FrameEnded(!kept, _renderer is { Patched: true });
-        _memory.FrameEnded(kept, _lastDelta);
         if (!_windowShown)
         {
             _windowShown = true;
             _options.FirstPictureShown?.Invoke(SinceProcessStart());
+            _options.StartEngine?.Invoke();
             return;
         }
+        _options.Frames?.FrameEnded(!kept, _renderer is { Patched: true });
+        _memory.FrameEnded(kept, _lastDelta);
         HasShownFrame = true;
         if (_firstFrameShown || !_startupSceneDrawn) return;
         _firstFrameShown = true;
