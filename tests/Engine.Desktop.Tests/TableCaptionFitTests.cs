@@ -71,9 +71,19 @@ public sealed class TableCaptionFitTests : IDisposable
         var autoplay = new Autoplay(host.Runtime, 1, TextWriter.Null);
         Assert.True(host.RunUntil(() => !autoplay.Tick(), 600), "the deal never ended");
         Assert.True(host.Tap("Popups/Finish/Window/Review"), "no review button");
-        // Opened with its growing transition, on real time.
-        for (var frame = 0; frame < 120; frame++) { host.Step(); Thread.Sleep(5); }
+        // Its growing transition runs on the host's clock; the analysis line is written once the solver's worker has
+        // answered, so it is waited for (the bound only keeps a fault from hanging the run): the line measured is then
+        // always the full one, never "…".
+        host.StepSeconds(2);
         var review = SceneManager.GetActiveScene().GetRootGameObjects().First(r => r.name == "Popups").transform.Find("Review")!.gameObject;
+        var analysis = review.GetComponent<Bridge.Review.DealReview>()!;
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (analysis.AnalysisLine().Contains('…') && guard.Elapsed < TimeSpan.FromMinutes(5))
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+        host.Step();
         var faults = CaptionFit.Faults(host, review, "before the lead: ");
         // Its last trick, with every hand played out.
         host.PressKey(Key.End);
