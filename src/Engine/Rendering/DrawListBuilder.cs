@@ -135,7 +135,7 @@ internal sealed class DrawListBuilder
     {
         var r = img.rectTransform.rect;
         var color = Tinted(img, alpha);
-        if (img.raycastTarget && blocks) AddHit(img.gameObject, r, world, screen);
+        if (img.raycastTarget && blocks) AddHit(img.gameObject, TapArea(img, r), world, screen);
         if (color.a <= 0.001f) return;
         var sprite = img.sprite;
         if (sprite is null)
@@ -211,6 +211,12 @@ internal sealed class DrawListBuilder
         });
     }
 
+    private static Rect TapArea(Graphic g, Rect r)
+    {
+        var p = g.raycastPadding;
+        return p == Vector4.Zero ? r : Rect.MinMax(r.xMin + p.X, r.yMin + p.Y, r.xMax - p.Z, r.yMax - p.W);
+    }
+
     private void AddHit(GameObject owner, Rect r, in Matrix4x4 world, in Matrix3x2 screen)
         => _list.HitTargets.Add(new HitTarget(owner,
             ToScreen(new Vector3(r.xMin, r.yMin, 0), world, screen),
@@ -242,7 +248,7 @@ internal sealed class DrawListBuilder
     private void DrawText(Text txt, Matrix4x4 world, Matrix3x2 screen, float alpha, bool blocks)
     {
         var r = txt.rectTransform.rect;
-        if (txt.raycastTarget && blocks) AddHit(txt.gameObject, r, world, screen);
+        if (txt.raycastTarget && blocks) AddHit(txt.gameObject, TapArea(txt, r), world, screen);
         var color = Tinted(txt, alpha);
         if (string.IsNullOrEmpty(txt.text)) return;
         var font = txt.font ?? Font.Default;

@@ -7,6 +7,8 @@ public abstract class Graphic : Behaviour
 {
     public Color color = Color.white;
     public bool raycastTarget = true;
+    /// <summary>How far in from each edge (left, bottom, right, top) the tap area lies; negative values reach past the picture.</summary>
+    public Vector4 raycastPadding;
 
     public RectTransform rectTransform => gameObject.EnsureRectTransform();
 }

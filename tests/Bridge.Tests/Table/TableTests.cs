@@ -112,6 +112,34 @@ public class TableTests : IDisposable
         Assert.True(Table.turnShower!.gameObject.activeSelf);
     }
 
+    /// <summary>
+    /// The level stands left of the strain icon on the tile's backing card: a tap on the level, on the icon or at the
+    /// card's right end bids that tile, and the keyboard's ring goes round the whole card, not the icon alone.
+    /// </summary>
+    [Theory]
+    [InlineData(0.08f)]
+    [InlineData(0.3f)]
+    [InlineData(0.92f)]
+    public void A_tap_anywhere_on_a_tile_s_card_bids_it(float across)
+    {
+        DealAndReachAuction();
+        _world.Host.Step();
+        const int tile = 7; // 2 hearts
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)_world.Host.Find("Auction/Backings")!.transform.GetChild(tile)).GetWorldCorners(c);
+        var card = Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+
+        Assert.True(KeyboardSelection.Select(TileAt(tile).GetComponent<Button>()!));
+        _world.Host.Step();
+        var ring = Assert.IsType<Rect>(_world.Host.FocusRing);
+        Assert.True(ring.xMin < card.xMin && ring.xMax > card.xMax && ring.yMin < card.yMin && ring.yMax > card.yMax,
+            $"the ring {ring} does not go round the card {card}");
+
+        _world.Host.TapScreen(new System.Numerics.Vector2(card.xMin + across * card.width, card.center.Y));
+        _world.Host.Step();
+        Assert.Same(TileAt(tile).GetComponent<Bid>(), Table._contract.Bid);
+    }
+
     [Fact]
     public void A_north_bid_hides_lower_tiles_fixes_the_needs_opens_south_and_gives_south_to_the_human()
     {
