@@ -14,12 +14,14 @@ public static class GameContent
         var current = StalePictureFolders.Prefix + painters;
         var pictures = new PictureCache(Path.Combine(cache, current), painters, Draw, log);
         var prefetch = new PicturePrefetch(pictures.Load);
+        var synthesis = typeof(Bridge.Sound.SoundCatalog).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        var sounds = new SoundCache(Path.Combine(cache, "sounds"), synthesis, MakeClip, log);
         // Earlier builds' pictures go while this one starts; nothing waits for it.
         _ = StalePictureFolders.RemoveInBackground(cache, current, log);
         var content = new DesktopContent
         {
             LoadPicture = prefetch.Load,
-            LoadClip = name => BridgeGame.Sounds.Create(name) is { } c ? new PcmSamples(c.SampleRate, c.Channels, c.Samples) : null,
+            LoadClip = name => IsLong(name) ? sounds.Load(name) : MakeClip(name),
             FontFiles = new Dictionary<string, string>
             {
                 [FontLibrary.Regular] = Path.Combine(fonts, "UI-Regular.ttf"),
@@ -30,6 +32,13 @@ public static class GameContent
         };
         return (content, pictures, prefetch);
     }
+
+    private static PcmSamples? MakeClip(string name) =>
+        BridgeGame.Sounds.Create(name) is { } c ? new PcmSamples(c.SampleRate, c.Channels, c.Samples) : null;
+
+    // The mix makes these on a worker and lets go of them while they are not playing; the others are short and kept.
+    private static bool IsLong(string name) =>
+        BridgeGame.Sounds.TryDescribe(name, out var info) && info.DurationSeconds >= SoundMix.BackgroundFromSeconds;
 
     private static PixelImage? Draw(string name) => BridgeGame.Art.Create(name) is { } p ? new PixelImage(p.Width, p.Height, p.Rgba) : null;
 }
