@@ -6,7 +6,8 @@ namespace Engine.Desktop;
 /// The game's own mix: every voice is summed here into one stereo stream, which a limiter keeps under full scale, so
 /// that a burst of effects (a deal starting) never clips. At most <see cref="MaxCopiesOfOneEffect"/> copies of one
 /// effect sound together; a further copy replaces the oldest. Long clips (the music loops) are made on a worker so the
-/// title does not wait for them; their voice keeps time meanwhile and joins in at the right place.
+/// title does not wait for them; their voice keeps time meanwhile and joins in at the right place. A long clip is let go
+/// once no looping voice plays it (the menu's music while a deal is played).
 /// Runs on the main thread only: the device pulls blocks through <see cref="Render"/> from the frame loop.
 /// </summary>
 public sealed class SoundMix(int sampleRate, Func<string, PcmSamples?> loadClip, Action<string> log) : IAudioBackend
@@ -21,6 +22,9 @@ public sealed class SoundMix(int sampleRate, Func<string, PcmSamples?> loadClip,
 
     private readonly Dictionary<string, Task<PcmSamples?>> _clips = new(StringComparer.Ordinal);
     private readonly List<MixVoice> _voices = new();
+    // Long looping clips (the music) by name, with the frames mixed since a voice last played them.
+    private readonly Dictionary<string, int> _long = new(StringComparer.Ordinal);
+    private readonly List<string> _names = new();
     private readonly float _release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
     private float[] _sum = [];
     private float _gain = 1f;
@@ -37,6 +41,7 @@ public sealed class SoundMix(int sampleRate, Func<string, PcmSamples?> loadClip,
     {
         var voice = new MixVoice(Clip(clip), clip.name, volume, loop, position * sampleRate, oneShot: false);
         _voices.Add(voice);
+        if (loop && clip.length >= BackgroundFromSeconds) _long[clip.name] = 0;
         return voice;
     }
 
@@ -77,8 +82,10 @@ public sealed class SoundMix(int sampleRate, Func<string, PcmSamples?> loadClip,
         {
             var v = _voices[i];
             if (!v.Stopped) v.MixInto(sum, sampleRate);
-            if (v.Stopped) _voices.RemoveAt(i);
+            if (!v.Stopped) continue;
+            _voices.RemoveAt(i);
         }
+        ReleaseUnused(frames);
         Limit(sum, stereo);
     }
 
@@ -103,6 +110,35 @@ public sealed class SoundMix(int sampleRate, Func<string, PcmSamples?> loadClip,
     }
 
     private static short ToShort(float x) => (short)Math.Clamp(MathF.Round(x * 32767f), -32767f, 32767f);
+
+    /// <summary>
+    /// A long looping clip (a music loop, megabytes of samples) is let go once no voice has played it for a second:
+    /// the next start loads it again, on a worker, from the game's cache. The second covers a scene change, where
+    /// one scene's music stops and the next scene's starts the same clip again. Effects are small and stay.
+    /// </summary>
+    private void ReleaseUnused(int frames)
+    {
+        _names.Clear();
+        _names.AddRange(_long.Keys);
+        foreach (var name in _names)
+        {
+            var idle = Plays(name) ? 0 : _long[name] + frames;
+            if (idle < sampleRate)
+            {
+                _long[name] = idle;
+                continue;
+            }
+            _long.Remove(name);
+            _clips.Remove(name);
+        }
+    }
+
+    private bool Plays(string name)
+    {
+        foreach (var v in _voices)
+            if (!v.OneShot && v.Name == name) return true;
+        return false;
+    }
 
     private Task<PcmSamples?> Clip(AudioClip clip)
     {

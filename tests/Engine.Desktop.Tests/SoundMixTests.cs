@@ -103,6 +103,49 @@ public sealed class SoundMixTests : IDisposable
         Assert.Equal(0, mix.VoiceCount);
     }
 
+    /// <summary>Renders the mix until its long clips are loaded, then for the given stretch of sound.</summary>
+    private static void RenderFor(SoundMix mix, float seconds)
+    {
+        var block = new short[2 * 441];
+        for (var n = 0; n < 200 && mix.Loading; n++)
+        {
+            Thread.Sleep(5);
+            mix.Render(block);
+        }
+        for (var f = 0; f < seconds * Rate; f += 441) mix.Render(block);
+    }
+
+    [Fact]
+    public void Music_no_voice_plays_for_a_second_is_let_go_and_loaded_again_when_it_starts_once_more()
+    {
+        var loads = new List<string>();
+        var mix = new SoundMix(Rate, name => { lock (loads) loads.Add(name); return Tone(0.3f, channels: 2, seconds: 3); }, _ => { });
+        var menu = Clip("Music/Menu", seconds: 3);
+        var jingle = Clip("Sound/DealWon", seconds: 2);
+        int Loads(string name) { lock (loads) return loads.Count(n => n == name); }
+
+        // A scene change: one scene's music stops and the next scene's starts the same loop.
+        var first = mix.Start(menu, 1f, loop: true, 0)!;
+        RenderFor(mix, 0.1f);
+        first.Stop();
+        RenderFor(mix, 0.1f);
+        var second = mix.Start(menu, 1f, loop: true, 0)!;
+        // A long effect is loaded once and kept, however long it stays silent.
+        mix.PlayOneShot(jingle, 1f);
+        RenderFor(mix, 2f);
+        mix.PlayOneShot(jingle, 1f);
+        RenderFor(mix, 0.1f);
+        Assert.Equal((1, 1), (Loads("Music/Menu"), Loads("Sound/DealWon")));
+
+        // The table: the menu's loop stops for good and goes; it is loaded again when the lobby plays it.
+        second.Stop();
+        RenderFor(mix, 1.2f);
+        mix.PlayOneShot(jingle, 1f);
+        mix.Start(menu, 1f, loop: true, 0);
+        RenderFor(mix, 0.1f);
+        Assert.Equal((2, 1), (Loads("Music/Menu"), Loads("Sound/DealWon")));
+    }
+
     /// <summary>
     /// The real table, as a returning player starts a deal: the music, the card sounds of the dealing and the taps,
     /// mixed frame by frame with the game's own sounds. No sample reaches full scale, and the sound goes on.
