@@ -37,7 +37,8 @@ public sealed record AppOptions
           --autoplay-minigame   with --autoplay: after the deals, go to the lobby and play one round of
                                 the find-the-card game before quitting
           --report-startup      print "first-picture-ms: X" on stderr when the first frame is shown and
-                                "first-frame-ms: X" when the title is, then quit
+                                "first-frame-ms: X" when the title is, each followed by the methods
+                                compiled on the main thread until then, then quit
           --fps N               frames per second at most in the window (default 60; 0 for unpaced)
           --report-frames       print frame figures by scene on stderr when the run ends
           --help                show this text

@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using System.Runtime;
 using Engine;
 using Engine.Desktop;
 
@@ -202,7 +203,9 @@ public static class Program
                 StartupScene = TitleScene,
                 FirstPictureShown = ms =>
                 {
-                    if (options.ReportStartup) Console.Error.WriteLine($"first-picture-ms: {ms:F0}");
+                    if (!options.ReportStartup) return;
+                    Console.Error.WriteLine($"first-picture-ms: {ms:F0}");
+                    Console.Error.WriteLine($"first-picture-compiled: {JitInfo.GetCompiledMethodCount(currentThread: true)}");
                 },
                 // The stored settings are read, and the engine started, once the window stands on screen.
                 StartEngine = () => StartEngine(runtime),
@@ -210,6 +213,8 @@ public static class Program
                 {
                     if (!options.ReportStartup) return;
                     Console.Error.WriteLine($"first-frame-ms: {ms:F0}");
+                    // Methods compiled on the main thread at run time: a start-up figure the machine's load does not move.
+                    Console.Error.WriteLine($"first-frame-compiled: {JitInfo.GetCompiledMethodCount(currentThread: true)}");
                     Application.Quit();
                 },
                 Log = Log,
