@@ -25,10 +25,16 @@ public sealed class ZinNetwork : Behaviour
     public const int MaxTextBytes = 16 * 1024 * 1024;
 
     /// <summary>One client for the process; each request carries its own time limit.</summary>
-    internal static readonly HttpClient Http = new(new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false })
+    internal static HttpClient Http => Client.Http;
+
+    /// <summary>Made at the first request, on the worker that sends it, rather than when the component starts.</summary>
+    private static class Client
     {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+        internal static readonly HttpClient Http = new(new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
 
     private static readonly ZinLogger Logger = ZinLogger.GetInstance("ZinNetwork: ");
 
@@ -140,7 +146,11 @@ public sealed class ZinNetwork : Behaviour
             return request;
         }, cancel);
 
-    private static async Task<(bool ok, string text)> SendForTextAsync(string url, Func<HttpRequestMessage> build, CancellationToken cancel = default)
+    // The first request compiles much of the HTTP stack; on a worker that costs the main thread no frame.
+    private static Task<(bool ok, string text)> SendForTextAsync(string url, Func<HttpRequestMessage> build, CancellationToken cancel = default)
+        => Task.Run(() => SendOnWorkerAsync(url, build, cancel), CancellationToken.None);
+
+    private static async Task<(bool ok, string text)> SendOnWorkerAsync(string url, Func<HttpRequestMessage> build, CancellationToken cancel)
     {
         if (!Loopback.IsLoopbackAddress(url)) return (false, "refused a request to a non-loopback address");
         try
