@@ -111,6 +111,24 @@ public class SceneFlowTests
         Assert.Contains(world.Host.Log, e => e.Type == LogType.Error && e.Message == "Bad scene name");
     }
 
+    [Theory]
+    [InlineData("Russian", "Ваша конфиденциальность", "ПРИНЯТЬ")]
+    [InlineData("Japanese", "プライバシーについて", "同意する")]
+    [InlineData("English", "Your privacy", "ACCEPT")]
+    public void At_a_first_start_the_consent_panel_speaks_the_device_s_language_from_its_first_frame(string language, string title, string accept)
+    {
+        using var world = new GameWorld(language: language, nativePanels: true);
+        world.Host.Start();
+        BackgroundWork.StepUntil(world.Host, () => world.Host.Find("NativeConsent") is not null, "the bootstrap should ask for consent");
+
+        var shown = world.Host.VisibleTexts();
+        Assert.Contains(title, shown);
+        Assert.Contains(accept, shown);
+        Assert.DoesNotContain(shown, t => t.StartsWith("consent_", StringComparison.OrdinalIgnoreCase));
+        // The game's own language is still chosen by the loader, as before.
+        Assert.Equal((int)Languages.KEY, Bridge.Localization.instance.lang);
+    }
+
     [Fact]
     public void Autoplay_of_a_returning_player_closes_the_lobby_s_start_offer_and_plays_on()
     {

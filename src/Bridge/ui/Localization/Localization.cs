@@ -40,6 +40,12 @@ public sealed class Localization
 
     public static void SetDictionary(List<List<string>> rows) => _dictionary = rows;
 
+    /// <summary>Reads the game's table unless one is in place.</summary>
+    public static void EnsureDictionary()
+    {
+        if (_dictionary is null) SetDictionary("localization");
+    }
+
     private static List<string> BuildKeys()
     {
         var list = new List<string>();
@@ -50,10 +56,12 @@ public sealed class Localization
     }
 
     /// <summary>The text of the key in the current language; the key itself when the key or its cell is missing.</summary>
-    public static string GetText(string key)
+    public static string GetText(string key) => TextIn(key, instance._lang);
+
+    /// <summary>The text of the key in the given language; the key itself when the key or its cell is missing.</summary>
+    public static string TextIn(string key, int l)
     {
         var self = instance;
-        var l = self._lang;
         if (self.lastFound is { } cached && Matches(cached, key, l) && l < cached.Count) return cached[l];
         var row = Find(key, l);
         if (row is null) return key;
@@ -147,7 +155,9 @@ public sealed class Localization
     /// A text in upper case by the rules of the current language ("i" becomes "İ" in Turkish); the key column and a
     /// language the system has no rules for use the invariant ones.
     /// </summary>
-    public static string ToUpper(string text) => text.ToUpper(CultureOf(instance._lang));
+    public static string ToUpper(string text) => ToUpperIn(text, instance._lang);
+
+    public static string ToUpperIn(string text, int lang) => text.ToUpper(CultureOf(lang));
 
     private static readonly CultureInfo?[] Cultures = new CultureInfo?[langMap.Length];
 

@@ -14,9 +14,24 @@ public sealed class Localize : Behaviour
     /// <summary>Indexed by language; a language without an entry keeps the current size.</summary>
     public int[] languageFontSizes = [];
 
+    /// <summary>
+    /// For texts that can show before the loader has chosen the game's language (the consent panel at a first start):
+    /// until then they show the device's language, from their first frame, rather than their keys.
+    /// </summary>
+    public bool deviceLanguageFirst;
+
     public Font? font;
     public Text? textCanvas;
     public TextMesh? textMesh;
+
+    // Start comes a frame after the copy is made, which would show the key for that frame.
+    protected override void Awake()
+    {
+        if (!deviceLanguageFirst) return;
+        Localization.EnsureDictionary();
+        FindTextComponents();
+        LocalizeText();
+    }
 
     protected override void Start()
     {
@@ -33,9 +48,10 @@ public sealed class Localize : Behaviour
 
     public void LocalizeText()
     {
-        var text = Localization.GetText(key);
-        if (isUpper) text = Localization.ToUpper(text);
         var l = Localization.instance.lang;
+        if (l == (int)Languages.KEY && deviceLanguageFirst) l = Localization.GetDeviceLang();
+        var text = Localization.TextIn(key, l);
+        if (isUpper) text = Localization.ToUpperIn(text, l);
         if (textCanvas is not null)
         {
             textCanvas.text = text;

@@ -20,7 +20,7 @@ public sealed class Dummy : Behaviour
     /// </summary>
     protected override void Awake()
     {
-        if (Localization.dictionary is null) Localization.SetDictionary("localization");
+        Localization.EnsureDictionary();
         Localization.ResetLanguage(Localization.GetDeviceLang(), false);
     }
 
