@@ -281,6 +281,9 @@ public sealed class SettingsStore
             _lastGood = bytes;
             _backupIsLastGood = false;
             Interlocked.Exchange(ref _storedRevision, snapshot.Revision);
+            // Each copy holds every value: a newer one on disk answers for an older one that failed, so nothing
+            // saved so far is lost and there is nothing to tell the player.
+            lock (_gate) _writeFailed = false;
         }
         catch (Exception e)
         {

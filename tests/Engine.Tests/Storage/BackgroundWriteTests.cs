@@ -47,7 +47,18 @@ public sealed class GatedFiles : IStoreFiles
     public bool IsFolder(string path) => _disk.IsFolder(path);
     public bool Exists(string path) => _disk.Exists(path);
     public byte[] ReadAll(string path) => _disk.ReadAll(path);
-    public void Replace(string source, string destination) => _disk.Replace(source, destination);
+    /// <summary>How many of the coming renames over the main file fail, as on a disk that is full for a moment.</summary>
+    public int FailingReplaces { get; set; }
+
+    public void Replace(string source, string destination)
+    {
+        if (Path.GetFileName(destination) == "settings.json" && FailingReplaces > 0)
+        {
+            FailingReplaces--;
+            throw new IOException("No space left on device");
+        }
+        _disk.Replace(source, destination);
+    }
     public void MoveAside(string path, string destination) => _disk.MoveAside(path, destination);
     public void Delete(string path) => _disk.Delete(path);
     public void CreateFolder(string path) => _disk.CreateFolder(path);
@@ -114,6 +125,28 @@ public class BackgroundWriteTests : IDisposable
         store.Save();
         store.Flush();
         Assert.Equal(36, _folder.Open().GetInt("money"));
+    }
+
+    [Fact]
+    public void A_failed_write_that_a_newer_one_made_good_before_the_next_frame_raises_no_notice()
+    {
+        var files = new GatedFiles { FailingReplaces = 1 };
+        var store = _folder.Open(files);
+        store.SetInt("money", 1);
+        store.Save();
+        files.WaitUntilHeld();
+        store.SetInt("money", 2);
+        store.Save();
+
+        files.Open();
+        store.Flush();
+
+        Assert.Equal([1, 2], files.Written);
+        Assert.Equal(2, _folder.Open().GetInt("money"));
+        Assert.Equal(StoreTrouble.None, store.Troubles);
+        Assert.Equal(store.Revision, store.StoredRevision);
+        // The failure itself is still in the log.
+        Assert.Contains(_folder.Log, e => e.Type == LogType.Error && e.Message.Contains("could not be saved"));
     }
 
     [Fact]
