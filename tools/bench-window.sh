@@ -47,14 +47,14 @@ idle_cpu() {
 # The colour of one pixel of the display, as "R G B".
 pixel() { import -window root -crop "1x1+$1+$2" txt:- 2>/dev/null | sed -n 's/.*srgb(\([0-9]*\),\([0-9]*\),\([0-9]*\)).*/\1 \2 \3/p'; }
 # Which screen is up, told by a few pixels: the title's green, the lobby's blue, a cream panel (the privacy panel,
-# the lobby's offer window, the tutorial's panel) and the table's felt with West's cards.
+# the lobby's offer window) and the table's felt with the player's hand dealt.
 is() { pixel "$1" "$2" | awk "NF == 3 && ($3) { ok = 1 } END { exit !ok }"; }
 title_up() { is 300 180 '$2 > $1 + 50 && $2 > $3 + 30'; }
 lobby_clear() { is 300 180 '$3 > $1 + 60'; }
 panel_up() { is 300 180 '$1 > 200 && $2 > 200 && $3 > 170'; }
 # The privacy panel once its texts are in: its Accept button bright green.
 privacy_up() { panel_up && is 640 530 '$2 > 180 && $1 < 120'; }
-table_waiting() { panel_up && is 1107 466 '$1 > 150 && $2 < 120'; }
+table_waiting() { is 640 250 '$2 > $1 + 50 && $2 > $3 + 30' && is 380 680 '$1 > 240 && $2 > 240 && $3 > 230'; }
 # Waits up to $2 seconds for screen test $1; false when it never came.
 wait_for() { local until=$((SECONDS + $2)); until "$1"; do ((SECONDS < until)) || return 1; sleep 0.3; done; }
 # Clicks at a point, then moves the pointer off every control, so that no hover keeps a screen changing. The game
@@ -103,10 +103,11 @@ for ((i = 0; i < runs; i++)); do
   key Escape; wait $pid || true
   frames_into title Menu "$work/title"
 
-  # The lobby: Play on the title, its offer window closed ("No, thanks"); Escape leaves for the title, and there quits.
+  # The lobby: Play on the title, its offer window closed (by its cross, or "No, thanks" where it has no cross: each
+  # click falls on nothing in the other layout); Escape leaves for the title, and there quits.
   "$game" --data-dir "$(returning)" --after 90 --report-frames 2>"$work/lobby" >/dev/null & pid=$!
   if expect title_up 30 "the title"; then sleep 1; click 640 512; fi
-  if expect panel_up 20 "the lobby's offer window"; then sleep 1; click 786 533; fi
+  if expect panel_up 20 "the lobby's offer window"; then sleep 1; click 992 174; sleep 1; if panel_up; then click 786 533; fi; fi
   if expect lobby_clear 10 "the lobby without its offer"; then sleep "$settle"; add lobby-idle "$(idle_cpu $pid)"; fi
   key Escape; expect title_up 20 "the title after the lobby" || true; sleep 1; key Escape; wait $pid || true
   frames_into lobby Preferences "$work/lobby"
@@ -149,11 +150,15 @@ reload() { field "Game-reload$1" "$work/session"; }
 
 echo
 echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg); $runs runs; a session of $deals deals ($deal_s s a deal); $((SECONDS - began)) s in all"
-row() { awk -v n="$1" -v val="$2" -v f="$3" -v g="$4" -v u="$5" 'BEGIN {
-  if (val == "") val = "-"
+# With BENCH_MARKDOWN=1 the table comes as Markdown, for the README.
+format="%-66s %16s %8s %7s   %s\n"
+if [[ "${BENCH_MARKDOWN:-}" == 1 ]]; then format="| %s | %s | %s | %s | %s |\n"; fi
+row() { awk -v n="$1" -v val="$2" -v f="$3" -v g="$4" -v u="$5" -v fmt="$format" 'BEGIN {
+  if (val == "" || val == " / " || val == " of ") val = "-"
   r = (val != "-" && val !~ /\// && f != "" && f + 0 != 0) ? sprintf("%.2f", val / f) : "-"
-  printf "%-66s %16s %8s %7s   %s\n", n " (" u ")", val, (f == "" ? "-" : f), r, g }'; }
-printf "%-66s %16s %8s %7s   %s\n" "figure" "game" "bare" "ratio" "goal"
+  printf fmt, n " (" u ")", val, (f == "" ? "-" : f), r, g }'; }
+printf "$format" "figure" "game" "bare" "ratio" "goal"
+if [[ "${BENCH_MARKDOWN:-}" == 1 ]]; then printf "$format" "---" "---" "---" "---" "---"; fi
 if ! $long; then
   row "start-up, first picture, cold cache" "$(med cold-picture)" "$(med bare-start)" "ratio <= 1.3" ms
   row "start-up, first picture, warm cache" "$(med warm-picture)" "$(med bare-start)" "ratio <= 1.3" ms
