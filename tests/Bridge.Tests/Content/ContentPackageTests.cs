@@ -63,18 +63,23 @@ public sealed class ContentPackageTests : IDisposable
         using var world = Start();
         Assert.True(world.Runtime.Content.IsCached(Location));
         Assert.Contains(world.Host.Log, e => e.Message == "CustomResourceManager: AssetBundle successfully cached: \n/Tips.yaml\n");
-        Assert.Contains(world.Host.Log, e => e.Message.StartsWith("CustomResourceManager: AssetBundle size: ", StringComparison.Ordinal) && e.Message.EndsWith(" B, version: 1", StringComparison.Ordinal));
+        Assert.Contains(world.Host.Log, e => e.Message.StartsWith("CustomResourceManager: AssetBundle size: ", StringComparison.Ordinal) && e.Message.EndsWith(" B, version: 2", StringComparison.Ordinal));
         Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5));
         Dummy.sceneToLoad = "Preferences";
         SceneManager.LoadScene("Dummy");
         Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Preferences", 5));
         world.Host.StepSeconds(1.5f);
-        Assert.True(world.Host.Tap("TipsButton"));
-        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Tips", 5));
-        world.Host.Step();
-        Assert.Contains("Bridge tips", world.Host.VisibleTexts());
-        Assert.True(world.Host.Tap("Back"));
-        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Preferences", 5));
+        // Back by its button, and by the back key (Escape) as on every other page.
+        foreach (var back in new Action[] { () => Assert.True(world.Host.Tap("Back")), () => world.Host.PressKey(Key.Escape) })
+        {
+            Assert.True(world.Host.Tap("TipsButton"));
+            Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Tips", 5));
+            world.Host.Step();
+            Assert.Contains("Bridge tips", world.Host.VisibleTexts());
+            back();
+            Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Preferences", 5), world.Host.ActiveScene);
+            world.Host.StepSeconds(1.5f);
+        }
         Assert.DoesNotContain(world.Host.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
 
