@@ -87,9 +87,11 @@ public static class Program
     }
 
     /// <summary>Makes the runtime current, with the stored settings read, and asks for the bootstrap scene.</summary>
-    private static void StartEngine(Runtime runtime)
+    /// <summary>Installs the runtime (which reads the stored settings) and opens the first scene; <paramref name="settingsRead"/> runs between.</summary>
+    private static void StartEngine(Runtime runtime, Action? settingsRead = null)
     {
         runtime.Install();
+        settingsRead?.Invoke();
         SceneManager.LoadScene(0);
     }
 
@@ -208,7 +210,12 @@ public static class Program
                     Console.Error.WriteLine($"first-picture-compiled: {JitInfo.GetCompiledMethodCount(currentThread: true)}");
                 },
                 // The stored settings are read, and the engine started, once the window stands on screen.
-                StartEngine = () => StartEngine(runtime),
+                StartEngine = () => StartEngine(runtime, () =>
+                {
+                    // A first start shows the consent panel over the bootstrap: its file and pictures are read meanwhile.
+                    if (!NativeEvents.DesktopEventPlugin.ConsentGiven)
+                        runtime.Options.Resources.ReadTemplatesAhead([NativeEvents.DesktopEventPlugin.ConsentTemplate], prefetch.Start);
+                }),
                 FirstFrameShown = ms =>
                 {
                     if (!options.ReportStartup) return;

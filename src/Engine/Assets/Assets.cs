@@ -109,10 +109,36 @@ public sealed class ResourceCatalog
 
     /// <summary>Extra named texts not backed by files (tests use it).</summary>
     public IReadOnlyDictionary<string, string> Texts { get; init; } = new Dictionary<string, string>();
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<TemplateBlueprint?>> _templatesAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads these templates on a worker and tells the pictures each names, so that a template shown early (a panel
+    /// over the first scene) is neither read nor its pictures made on the main thread. The first ask takes the read.
+    /// </summary>
+    public Task ReadTemplatesAhead(IEnumerable<string> names, Action<IReadOnlyCollection<string>> sprites)
+    {
+        var reads = names.Select(name => _templatesAhead.GetOrAdd(name, n => new Lazy<TemplateBlueprint?>(() => LoadTemplate(n)))).ToList();
+        return Task.Run(() =>
+        {
+            foreach (var read in reads)
+            {
+                // A faulty file is reported when the template is asked for.
+                try { sprites(read.Value?.Sprites ?? []); }
+                catch (Exception) { }
+            }
+        });
+    }
+
+    /// <summary>The template's blueprint: the one read ahead (waited for if still being read), else read now.</summary>
+    internal TemplateBlueprint? Template(string name)
+        => _templatesAhead.TryRemove(name, out var ahead) ? ahead.Value : LoadTemplate(name);
 }
 
 /// <summary>Creates a template's object tree (inactive, outside every scene).</summary>
 public abstract class TemplateBlueprint
 {
+    /// <summary>The pictures the template's objects name, as far as its data tells.</summary>
+    public virtual IReadOnlyCollection<string> Sprites => [];
     public abstract GameObject Build();
 }

@@ -57,7 +57,7 @@ public sealed class ResourceStore
     private GameObject? LoadTemplate(string name)
     {
         if (_cache.TryGetValue((typeof(GameObject), name), out var cached)) return (GameObject?)cached;
-        var go = Read(name, _catalog.LoadTemplate)?.Build();
+        var go = Read(name, _catalog.Template)?.Build();
         if (go is not null) _cache[(typeof(GameObject), name)] = go;
         return go;
     }

@@ -69,6 +69,7 @@ namespace Engine.SceneData
 
     internal sealed class FileTemplateBlueprint(SceneFile file) : TemplateBlueprint
     {
+        public override IReadOnlyCollection<string> Sprites => file.Sprites;
         public override GameObject Build() => NodeBuilder.Build(file, null)[0];
     }
 }

@@ -112,3 +112,40 @@ public class TemplateTests : IDisposable
         Assert.NotSame(Template, linker.gameObject);
     }
 }
+
+public class TemplateReadAheadTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_template_read_ahead_tells_its_pictures_and_serves_the_first_ask_a_faulty_one_still_reports_there()
+    {
+        _world.Templates["Prefab/Panel"] = """
+            objects:
+              - name: Panel
+                components: [ { Image: { sprite: Sprites/Panel } } ]
+                children:
+                  - name: Accept
+                    components: [ { Image: { sprite: Sprites/Button } } ]
+            """;
+        _world.Templates["Prefab/Broken"] = "objects: [ { name: X, components: [ { NoSuchComponent: {} } ] } ]";
+        _world.Scene("S", _ => { });
+        _world.Host.Start("S");
+        var told = new System.Collections.Concurrent.ConcurrentQueue<string>();
+
+        _world.Runtime.Options.Resources.ReadTemplatesAhead(["Prefab/Panel", "Prefab/Broken"], sprites =>
+        {
+            foreach (var s in sprites) told.Enqueue(s);
+        }).Wait();
+        // Gone from the files: only the read made ahead can give the panel now.
+        _world.Templates.Clear();
+
+        Assert.Equal(["Sprites/Button", "Sprites/Panel"], told.Order());
+        var copy = EngineObject.Instantiate(Resources.Load<GameObject>("Prefab/Panel")!);
+        Assert.Equal("Sprites/Button", copy.transform.Find("Accept")!.GetComponent<global::Engine.UI.Image>()!.sprite!.name);
+        Assert.Null(Resources.Load<GameObject>("Prefab/Broken"));
+        Assert.Contains(_world.Host.Log, e => e.Type == LogType.Error && e.Message.Contains("Prefab/Broken", StringComparison.Ordinal));
+    }
+}

@@ -16,6 +16,7 @@ public sealed class DesktopEventPlugin
     public const string ClassName = "com.qeb.events.Event";
     public const string AdsDisabledKey = "NativeAdsDisabled";
     public const string ConsentKey = "NativePolicyAccepted";
+    public const string ConsentTemplate = "Prefabs/NativeConsent";
     private const string S = JavaSignature.String;
 
     private readonly IUrlOpener? _opener;
@@ -262,7 +263,7 @@ public sealed class DesktopEventPlugin
 
     // ---- policy ----
 
-    private static bool ConsentGiven => Prefs.GetInt(ConsentKey) == 1;
+    public static bool ConsentGiven => Prefs.GetInt(ConsentKey) == 1;
 
     private void StartPolicy()
     {
@@ -275,7 +276,7 @@ public sealed class DesktopEventPlugin
     private void ShowConsent()
     {
         if (_consent is { IsDestroyed: false }) return;
-        var template = Resources.Load<GameObject>("Prefabs/NativeConsent");
+        var template = Resources.Load<GameObject>(ConsentTemplate);
         if (template is null) return;
         var go = EngineObject.Instantiate(template);
         EngineObject.DontDestroyOnLoad(go);
