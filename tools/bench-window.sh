@@ -39,10 +39,12 @@ settle=3 span=8
 field() { sed -n "s/^$1: //p" "$2" | head -n 1; }
 cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat" 2>/dev/null || echo 0; }
 status_mb() { awk -v k="$2:" '$1 == k { printf "%.1f", $2 / 1024 }' "/proc/$1/status" 2>/dev/null || true; }
-# Percent of one core a running process uses over the next $span seconds; empty when it ended meanwhile.
+# Percent of one core a running process uses over the next $span seconds; empty when it ended meanwhile (an ended
+# child not yet waited for still has its figures, frozen).
+running() { [[ -e /proc/$1 ]] && ! awk '{ exit $3 != "Z" }' "/proc/$1/stat" 2>/dev/null; }
 idle_cpu() {
   local t0 t1; t0=$(cpu_ticks "$1"); sleep "$span"; t1=$(cpu_ticks "$1")
-  [[ -e /proc/$1 ]] && awk -v a="$t0" -v b="$t1" -v t="$tick" -v s="$span" 'BEGIN { printf "%.1f", (b - a) / t / s * 100 }'
+  running "$1" && awk -v a="$t0" -v b="$t1" -v t="$tick" -v s="$span" 'BEGIN { printf "%.1f", (b - a) / t / s * 100 }'
 }
 # The colour of one pixel of the display, as "R G B".
 pixel() { import -window root -crop "1x1+$1+$2" txt:- 2>/dev/null | sed -n 's/.*srgb(\([0-9]*\),\([0-9]*\),\([0-9]*\)).*/\1 \2 \3/p'; }
@@ -93,8 +95,8 @@ for ((i = 0; i < runs; i++)); do
   add warm-picture "$(field first-picture-ms "$work/out")"; add warm-title "$(field first-frame-ms "$work/out")"
 
   # The bare window idle, and its memory.
-  "$bare" --seconds $((2 * settle + span + 2)) 2>/dev/null & pid=$!
-  sleep $((2 * settle)); add bare-idle "$(idle_cpu $pid)"; add bare-rss "$(status_mb $pid VmHWM)"; wait $pid
+  "$bare" --seconds $((settle + span + 2)) 2>/dev/null & pid=$!
+  sleep "$settle"; add bare-idle "$(idle_cpu $pid)"; add bare-rss "$(status_mb $pid VmHWM)"; wait $pid
 
   # The title of a returning player; Escape there quits.
   xdotool mousemove 1275 5
@@ -112,8 +114,9 @@ for ((i = 0; i < runs; i++)); do
   key Escape; expect title_up 20 "the title after the lobby" || true; sleep 1; key Escape; wait $pid || true
   frames_into lobby Preferences "$work/lobby"
 
-  # A new player's first deal, its tutorial waiting: the privacy panel accepted and Play pressed by the mouse.
-  "$game" --data-dir "$(fresh_data)" --after 60 --report-frames 2>"$work/waiting" >/dev/null & pid=$!
+  # A new player's first deal, its tutorial waiting: the privacy panel accepted and Play pressed by the mouse. The
+  # run ends by itself some seconds after the figure is taken.
+  "$game" --data-dir "$(fresh_data)" --after 32 --report-frames 2>"$work/waiting" >/dev/null & pid=$!
   if expect privacy_up 30 "the privacy panel"; then sleep 1; click 640 530; fi
   if expect title_up 10 "the title after the privacy panel"; then sleep 1; click 640 512; fi
   if expect table_waiting 20 "the waiting table"; then sleep "$settle"; add waiting-idle "$(idle_cpu $pid)"; fi
