@@ -86,7 +86,6 @@ public static class Program
         return new Runtime(BridgeGame.CreateOptions(setup));
     }
 
-    /// <summary>Makes the runtime current, with the stored settings read, and asks for the bootstrap scene.</summary>
     /// <summary>Installs the runtime (which reads the stored settings) and opens the first scene; <paramref name="settingsRead"/> runs between.</summary>
     private static void StartEngine(Runtime runtime, Action? settingsRead = null)
     {
