@@ -130,6 +130,23 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Return_on_the_title_waits_while_the_first_start_s_consent_panel_covers_it()
+    {
+        using var world = new GameWorld(nativePanels: true);
+        ToTitle(world);
+        BackgroundWork.StepUntil(world.Host, () => world.Host.Find("NativeConsent") is not null, "the bootstrap should ask for consent");
+
+        world.Host.PressKey(Key.Return);
+        world.Host.StepSeconds(1);
+        Assert.Equal("Menu", world.Host.ActiveScene);
+
+        Assert.True(world.Host.Tap("NativeConsent/Frame/Accept"));
+        world.Host.Step();
+        world.Host.PressKey(Key.Return);
+        Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Game", 5), world.Host.ActiveScene);
+    }
+
+    [Fact]
     public void Autoplay_of_a_returning_player_closes_the_lobby_s_start_offer_and_plays_on()
     {
         // Promotions on, consent given, a second launch: the lobby opens the launch's start offer over the New deal button.

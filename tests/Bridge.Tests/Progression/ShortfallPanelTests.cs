@@ -51,6 +51,22 @@ public class ShortfallPanelTests : IDisposable
     private SettingsStore OnDisk() => World.Runtime.Settings.OnDisk();
 
     [Fact]
+    public void Return_during_the_video_does_not_deal_behind_it()
+    {
+        OpenLobby();
+        Assert.True(World.Host.RunUntil(ZinEvents.Ad.RewardedVideo.IsReady, 5));
+        Assert.True(World.Host.Tap(TooExpensive));
+        World.Host.StepSeconds(0.6f);
+        Assert.True(World.Host.Tap("Popups/NoMoney/Window/Watch"));
+        World.Host.Step(2);
+        Assert.NotNull(World.Host.Find("NativeAd"));
+
+        World.Host.PressKey(Key.Return);
+        World.Host.StepSeconds(1);
+        Assert.Equal("Preferences", World.Host.ActiveScene);
+    }
+
+    [Fact]
     public void A_too_expensive_item_opens_the_panel_whose_video_watched_to_the_end_pays_two_stored_coins()
     {
         OpenLobby();

@@ -1,10 +1,14 @@
 using Engine;
+using Engine.UI;
 
 namespace Bridge;
 
 /// <summary>The title scene: its start button, Enter and the back key.</summary>
 public sealed class Menu : Behaviour
 {
+    /// <summary>The start button: Return starts only while a tap could reach it, not under the first start's consent panel.</summary>
+    public Button? play;
+
     protected override void Awake()
     {
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
@@ -28,7 +32,8 @@ public sealed class Menu : Behaviour
     protected override void Update()
     {
         if (BackKey.Pressed()) Application.Quit();
-        if (Input.ConsumeKeyDown(Key.Return)) SceneLoader.ThroughLoader("Game");
+        if (Input.GetKeyDown(Key.Return) && (play is null || KeyboardSelection.CanReach(play)) && Input.ConsumeKeyDown(Key.Return))
+            SceneLoader.ThroughLoader("Game");
     }
 }
 
