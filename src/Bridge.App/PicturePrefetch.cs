@@ -21,11 +21,20 @@ public sealed class PicturePrefetch(Func<string, PixelImage?> load)
     private int _working;
 
     /// <summary>Starts loading these pictures on workers (any thread may call it).</summary>
-    public void Start(IEnumerable<string> names)
+    public void Start(IEnumerable<string> names) => Start(names, levelsOnly: false);
+
+    /// <summary>
+    /// Starts loading these pictures on workers, keeping only their textures' levels: for pictures that may wait a
+    /// while to be drawn and are only ever textures.
+    /// </summary>
+    public void StartLevelsOnly(IEnumerable<string> names) => Start(names, levelsOnly: true);
+
+    private void Start(IEnumerable<string> names, bool levelsOnly)
     {
         foreach (var name in names)
         {
-            var picture = new Lazy<PixelImage?>(() => load(name)?.WithLevels(), LazyThreadSafetyMode.ExecutionAndPublication);
+            var picture = new Lazy<PixelImage?>(() => levelsOnly ? load(name)?.AsLevelsOnly() : load(name)?.WithLevels(),
+                LazyThreadSafetyMode.ExecutionAndPublication);
             lock (_handedOut)
             {
                 if (_handedOut.Contains(name) || !_ahead.TryAdd(name, picture)) continue;

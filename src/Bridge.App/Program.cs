@@ -11,6 +11,7 @@ public static class Program
     public const int ExitUsage = 1, ExitNoWindow = 2, ExitFailed = 3;
     private const float HeadlessFrame = 1f / 60f;
     private const string TitleScene = "Menu";
+    private const string TableScene = "Game";
     /// <summary>Headless runs save the settings every so many frames when this is set: a setting for the crash check.</summary>
     private const string SaveEveryVariable = "BRIDGE_SAVE_EVERY";
 
@@ -157,6 +158,12 @@ public static class Program
         }
     }
 
+    /// <summary>The faces of the deck the table deals, as chosen in the settings read before the title.</summary>
+    private static string[] DeckFaces() =>
+        [.. from suit in new[] { StaticData.Suit.Clubs, StaticData.Suit.Diamonds, StaticData.Suit.Hearts, StaticData.Suit.Spades }
+            from value in Enumerable.Range(2, 13)
+            select GameCard.FaceName(suit, value)];
+
     /// <summary>What the window draws and plays with, made from the game's files.</summary>
     private sealed record WindowAssets(DesktopContent Content, PictureCache Pictures, PicturePrefetch Prefetch, FontLibrary Fonts);
 
@@ -177,9 +184,14 @@ public static class Program
         runtime.Device.Reachability = reachable.GetAwaiter().GetResult() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         // The scene files are read while the window opens, and the pictures of the scenes up to the title are made
         // ready behind them; the icon is set once the title is shown.
+        // The table's pictures, its deck's faces included, follow once the title is shown, so that its first deals
+        // only upload them.
         var firstScenes = BridgeGame.BuildScenes.Take(Array.IndexOf(BridgeGame.BuildScenes, TitleScene) + 1).ToHashSet();
+        var titleShown = new TaskCompletionSource<IReadOnlyList<string>>(TaskCreationOptions.RunContinuationsAsynchronously);
         runtime.Options.Scenes.ReadAheadInBackground((scene, sprites) =>
         {
+            if (scene == TableScene)
+                titleShown.Task.ContinueWith(faces => prefetch.StartLevelsOnly(sprites.Concat(faces.Result)), TaskScheduler.Default);
             if (!firstScenes.Contains(scene)) return;
             prefetch.Start(sprites);
             if (scene == TitleScene && content.IconPicture is { } icon) prefetch.Start([icon]);
@@ -217,6 +229,7 @@ public static class Program
                 }),
                 FirstFrameShown = ms =>
                 {
+                    titleShown.TrySetResult(DeckFaces());
                     if (!options.ReportStartup) return;
                     Console.Error.WriteLine($"first-frame-ms: {ms:F0}");
                     // Methods compiled on the main thread at run time: a start-up figure the machine's load does not move.

@@ -11,6 +11,12 @@ public sealed record PixelImage(int Width, int Height, byte[] Rgba)
     /// and the main thread then only uploads them when the picture is first drawn.
     /// </summary>
     public PixelImage WithLevels() => Levels is null ? this with { Levels = TextureCache.MipLevels(this) } : this;
+
+    /// <summary>
+    /// Only its texture's levels, made now; the straight pixels are let go, so that a picture waiting to be drawn is
+    /// not held twice. Such a picture can only become a texture.
+    /// </summary>
+    public PixelImage AsLevelsOnly() => new(Width, Height, []) { Levels = Levels ?? TextureCache.MipLevels(this) };
 }
 
 /// <summary>Interleaved 16-bit samples of a clip.</summary>

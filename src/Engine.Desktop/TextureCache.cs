@@ -99,8 +99,9 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     private Texture2D Create(PixelImage image, int drop)
     {
-        // Levels a worker made ahead are uploaded as they are, from the first one kept.
-        if (_limit == 0 && image.Levels is { } ready && drop < ready.Length) return Upload(ready.AsSpan(drop));
+        // Levels a worker made ahead are uploaded as they are, from the first one kept (a picture halved past 1 × 1
+        // stays 1 × 1, as below).
+        if (image.Levels is { Length: > 0 } ready) return Upload(ready.AsSpan(Math.Min(drop, ready.Length - 1)));
         int w = image.Width, h = image.Height;
         if (_level.Length < w * h * 4) _level = new byte[w * h * 4];
         Premultiply(image.Rgba, _level);

@@ -35,6 +35,43 @@ public sealed class PicturePrefetchTests
     }
 
     [Fact]
+    public void A_picture_made_ready_as_levels_only_gives_the_levels_of_one_made_on_demand_and_is_loaded_once()
+    {
+        _release.Reset();
+        var prefetch = new PicturePrefetch(Load);
+        prefetch.StartLevelsOnly(["Face", "Back"]);
+        // Asked for before its worker has finished: waited for, not loaded a second time.
+        var asked = Task.Run(() => prefetch.Load("Face"));
+        Assert.True(SpinWait.SpinUntil(() => _loaded.Contains("Face"), TimeSpan.FromMinutes(1)));
+        _release.Set();
+
+        var face = asked.Result!;
+        var onDemand = Load("Other")!;
+        Assert.Empty(face.Rgba);
+        Assert.Equal((onDemand.Width, onDemand.Height), (face.Width, face.Height));
+        Assert.Equal(TextureCache.MipLevels(onDemand).Select(l => l.Pixels), face.Levels!.Select(l => l.Pixels));
+        Assert.NotNull(prefetch.Load("Back"));
+        Assert.Equal(["Back", "Face", "Other"], _loaded.Order());
+    }
+
+    [Theory]
+    [InlineData(5, 3, 1)]
+    [InlineData(5, 3, 2)]
+    [InlineData(8, 1, 3)]
+    [InlineData(3, 3, 9)]
+    public void Levels_made_ahead_from_the_first_kept_equal_the_levels_made_with_a_limit(int width, int height, int limit)
+    {
+        // A texture limit (or a half-size draw) uploads levels made ahead from the first one it keeps.
+        var rgba = Enumerable.Range(0, width * height * 4).Select(i => (byte)(i * 37 % 256)).ToArray();
+        var image = new PixelImage(width, height, rgba);
+        var ahead = TextureCache.MipLevels(image);
+        var limited = TextureCache.MipLevels(image, limit);
+        var kept = ahead.Skip(Math.Min(limit, ahead.Length - 1)).ToArray();
+        Assert.Equal(limited.Select(l => (l.Width, l.Height)), kept.Select(l => (l.Width, l.Height)));
+        Assert.Equal(limited.Select(l => l.Pixels), kept.Select(l => l.Pixels));
+    }
+
+    [Fact]
     public void Pictures_not_started_or_already_handed_out_are_loaded_where_they_are_asked_for()
     {
         var prefetch = new PicturePrefetch(Load);
