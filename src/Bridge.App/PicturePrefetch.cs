@@ -21,19 +21,19 @@ public sealed class PicturePrefetch(Func<string, PixelImage?> load)
     private int _working;
 
     /// <summary>Starts loading these pictures on workers (any thread may call it).</summary>
-    public void Start(IEnumerable<string> names) => Start(names, levelsOnly: false);
+    public void Start(IEnumerable<string> names) => Start(names, halfSize: false);
 
     /// <summary>
-    /// Starts loading these pictures on workers, keeping only their textures' levels: for pictures that may wait a
-    /// while to be drawn and are only ever textures.
+    /// Starts loading these pictures on workers, keeping only their textures' half-size levels: for pictures drawn no
+    /// larger than half size that may wait a while to be drawn (<see cref="PixelImage.AsHalfSizeLevels"/>).
     /// </summary>
-    public void StartLevelsOnly(IEnumerable<string> names) => Start(names, levelsOnly: true);
+    public void StartHalfSize(IEnumerable<string> names) => Start(names, halfSize: true);
 
-    private void Start(IEnumerable<string> names, bool levelsOnly)
+    private void Start(IEnumerable<string> names, bool halfSize)
     {
         foreach (var name in names)
         {
-            var picture = new Lazy<PixelImage?>(() => levelsOnly ? load(name)?.AsLevelsOnly() : load(name)?.WithLevels(),
+            var picture = new Lazy<PixelImage?>(() => halfSize ? load(name)?.AsHalfSizeLevels() : load(name)?.WithLevels(),
                 LazyThreadSafetyMode.ExecutionAndPublication);
             lock (_handedOut)
             {

@@ -11,7 +11,6 @@ public static class Program
     public const int ExitUsage = 1, ExitNoWindow = 2, ExitFailed = 3;
     private const float HeadlessFrame = 1f / 60f;
     private const string TitleScene = "Menu";
-    private const string TableScene = "Game";
     /// <summary>Headless runs save the settings every so many frames when this is set: a setting for the crash check.</summary>
     private const string SaveEveryVariable = "BRIDGE_SAVE_EVERY";
 
@@ -184,14 +183,9 @@ public static class Program
         runtime.Device.Reachability = reachable.GetAwaiter().GetResult() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         // The scene files are read while the window opens, and the pictures of the scenes up to the title are made
         // ready behind them; the icon is set once the title is shown.
-        // The table's pictures, its deck's faces included, follow once the title is shown, so that its first deals
-        // only upload them.
         var firstScenes = BridgeGame.BuildScenes.Take(Array.IndexOf(BridgeGame.BuildScenes, TitleScene) + 1).ToHashSet();
-        var titleShown = new TaskCompletionSource<IReadOnlyList<string>>(TaskCreationOptions.RunContinuationsAsynchronously);
         runtime.Options.Scenes.ReadAheadInBackground((scene, sprites) =>
         {
-            if (scene == TableScene)
-                titleShown.Task.ContinueWith(faces => prefetch.StartLevelsOnly(sprites.Concat(faces.Result)), TaskScheduler.Default);
             if (!firstScenes.Contains(scene)) return;
             prefetch.Start(sprites);
             if (scene == TitleScene && content.IconPicture is { } icon) prefetch.Start([icon]);
@@ -229,7 +223,9 @@ public static class Program
                 }),
                 FirstFrameShown = ms =>
                 {
-                    titleShown.TrySetResult(DeckFaces());
+                    // The deck's faces, which the table's first deals would otherwise make one by one as they are
+                    // dealt and played, are made ready at the size the hands draw them, behind the title.
+                    prefetch.StartHalfSize(DeckFaces());
                     if (!options.ReportStartup) return;
                     Console.Error.WriteLine($"first-frame-ms: {ms:F0}");
                     // Methods compiled on the main thread at run time: a start-up figure the machine's load does not move.

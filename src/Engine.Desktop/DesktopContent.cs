@@ -3,8 +3,14 @@ namespace Engine.Desktop;
 /// <summary>A picture in straight (not premultiplied) RGBA8, top row first.</summary>
 public sealed record PixelImage(int Width, int Height, byte[] Rgba)
 {
-    /// <summary>Its texture's levels, when they were made ahead (<see cref="WithLevels"/>).</summary>
+    /// <summary>Its texture's levels, when they were made ahead (<see cref="WithLevels"/>), from <see cref="LevelsFrom"/> down.</summary>
     internal MipLevel[]? Levels { get; private init; }
+
+    /// <summary>How many of the largest levels <see cref="Levels"/> leaves out.</summary>
+    internal int LevelsFrom { get; private init; }
+
+    /// <summary>True when its texture, with the <paramref name="drop"/> largest levels left out, can be made from <see cref="Levels"/>.</summary>
+    internal bool HasLevelsFor(int drop) => Levels is { Length: > 0 } && drop >= LevelsFrom;
 
     /// <summary>
     /// The same picture with its texture's levels made now, on the calling thread: a worker can do that filtering,
@@ -13,10 +19,11 @@ public sealed record PixelImage(int Width, int Height, byte[] Rgba)
     public PixelImage WithLevels() => Levels is null ? this with { Levels = TextureCache.MipLevels(this) } : this;
 
     /// <summary>
-    /// Only its texture's levels, made now; the straight pixels are let go, so that a picture waiting to be drawn is
-    /// not held twice. Such a picture can only become a texture.
+    /// Only its texture's half-size levels and smaller, made now, for a picture drawn no larger than half size: the
+    /// straight pixels are let go, so that a picture waiting to be drawn is not held twice and holds a quarter of its
+    /// size. Such a picture can only become a texture; drawn larger, it is loaded again.
     /// </summary>
-    public PixelImage AsLevelsOnly() => new(Width, Height, []) { Levels = Levels ?? TextureCache.MipLevels(this) };
+    public PixelImage AsHalfSizeLevels() => new(Width, Height, []) { Levels = TextureCache.MipLevels(this, 1), LevelsFrom = 1 };
 }
 
 /// <summary>Interleaved 16-bit samples of a clip.</summary>

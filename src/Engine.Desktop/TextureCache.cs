@@ -86,7 +86,10 @@ internal sealed class TextureCache : IDisposable
         {
             // A texture limit already leaves out the full-size level.
             var halve = _limit == 0 && _askedScale <= HalfSizeScale;
-            return new PictureTexture(Create(image, halve ? 1 : _limit), image.Width, image.Height, halve);
+            var drop = halve ? 1 : _limit;
+            // Levels made ahead for a smaller draw than this one: the picture is read again whole.
+            if (image.Rgba.Length == 0 && !image.HasLevelsFor(drop) && _loadPicture(name) is { } whole) image = whole;
+            return new PictureTexture(Create(image, drop), image.Width, image.Height, halve);
         }
         _log($"No picture named '{name}'; it is not drawn.");
         return null;
@@ -101,7 +104,7 @@ internal sealed class TextureCache : IDisposable
     {
         // Levels a worker made ahead are uploaded as they are, from the first one kept (a picture halved past 1 × 1
         // stays 1 × 1, as below).
-        if (image.Levels is { Length: > 0 } ready) return Upload(ready.AsSpan(Math.Min(drop, ready.Length - 1)));
+        if (image.HasLevelsFor(drop)) return Upload(image.Levels.AsSpan(Math.Min(drop - image.LevelsFrom, image.Levels!.Length - 1)));
         int w = image.Width, h = image.Height;
         if (_level.Length < w * h * 4) _level = new byte[w * h * 4];
         Premultiply(image.Rgba, _level);

@@ -35,11 +35,11 @@ public sealed class PicturePrefetchTests
     }
 
     [Fact]
-    public void A_picture_made_ready_as_levels_only_gives_the_levels_of_one_made_on_demand_and_is_loaded_once()
+    public void A_picture_made_ready_at_half_size_gives_the_levels_of_one_made_on_demand_and_is_loaded_once()
     {
         _release.Reset();
         var prefetch = new PicturePrefetch(Load);
-        prefetch.StartLevelsOnly(["Face", "Back"]);
+        prefetch.StartHalfSize(["Face", "Back"]);
         // Asked for before its worker has finished: waited for, not loaded a second time.
         var asked = Task.Run(() => prefetch.Load("Face"));
         Assert.True(SpinWait.SpinUntil(() => _loaded.Contains("Face"), TimeSpan.FromMinutes(1)));
@@ -49,7 +49,9 @@ public sealed class PicturePrefetchTests
         var onDemand = Load("Other")!;
         Assert.Empty(face.Rgba);
         Assert.Equal((onDemand.Width, onDemand.Height), (face.Width, face.Height));
-        Assert.Equal(TextureCache.MipLevels(onDemand).Select(l => l.Pixels), face.Levels!.Select(l => l.Pixels));
+        Assert.Equal(TextureCache.MipLevels(onDemand, 1).Select(l => l.Pixels), face.Levels!.Select(l => l.Pixels));
+        // Its half-size texture, or one with a texture limit, comes from those levels; a full-size one cannot.
+        Assert.Equal([false, true, true], new[] { 0, 1, 2 }.Select(face.HasLevelsFor));
         Assert.NotNull(prefetch.Load("Back"));
         Assert.Equal(["Back", "Face", "Other"], _loaded.Order());
     }
