@@ -90,6 +90,27 @@ internal static class CaptionFit
         return faults.Select(f => where + f).ToList();
     }
 
+    /// <summary>Design pixels from a panel's rect to the line its picture draws as its frame (UI/Panel, as sliced at full size).</summary>
+    public const float PanelFrame = 22f;
+    /// <summary>Design pixels a text keeps inside the frame of the panel it is written on.</summary>
+    public const float FrameMargin = 20f;
+
+    /// <summary>
+    /// The fault of a text that runs too near the frame of <paramref name="panel"/> (a UI/Panel picture): its drawn
+    /// lines keep <see cref="FrameMargin"/> inside the frame's line on every side.
+    /// </summary>
+    public static string? FrameFault(DrawList list, Text text, RectTransform panel)
+    {
+        if (Ink(list, text) is not { } ink) return null;
+        var outer = ScreenBox(panel);
+        var scale = outer.width / panel.rect.width;
+        var inset = (PanelFrame + FrameMargin) * scale;
+        var room = Math.Min(Math.Min(ink.xMin - outer.xMin, outer.xMax - ink.xMax), Math.Min(ink.yMin - outer.yMin, outer.yMax - ink.yMax));
+        return room < inset - 0.5f
+            ? $"{Name(text)}: its text {Describe(ink)} comes within {room / scale - PanelFrame:F0} of its panel's frame {Describe(outer)}"
+            : null;
+    }
+
     /// <summary>The faults of one caption: untranslated, not drawn, shrunk, wider or taller than its box, or too near its button's edges.</summary>
     public static string? Fault(DrawList list, Text text)
     {

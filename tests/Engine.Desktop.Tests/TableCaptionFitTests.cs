@@ -84,11 +84,18 @@ public sealed class TableCaptionFitTests : IDisposable
             Thread.Sleep(5);
         }
         host.Step();
+        var window = review.transform.Find("Window")!.gameObject.GetComponent<Image>()!.rectTransform;
+        // Every text written on the window, the auction at its side too, keeps clear of the window's frame.
+        List<string> FrameFaults(string where) => review.GetComponentsInChildren<Text>(false)
+            .Where(t => t.isActiveAndEnabled && !string.IsNullOrEmpty(t.text) && t.transform.parent?.gameObject.GetComponent<Button>() is null)
+            .Select(t => CaptionFit.FrameFault(host.Runtime.LastDrawList!, t, window)).OfType<string>().Select(f => where + f).ToList();
         var faults = CaptionFit.Faults(host, review, "before the lead: ");
+        faults.AddRange(FrameFaults("before the lead: "));
         // Its last trick, with every hand played out.
         host.PressKey(Key.End);
         host.Step(2);
         faults.AddRange(CaptionFit.Faults(host, review, "the last trick: "));
+        faults.AddRange(FrameFaults("the last trick: "));
         Assert.True(faults.Count == 0, $"{language}:\n" + string.Join("\n", faults));
     }
 }

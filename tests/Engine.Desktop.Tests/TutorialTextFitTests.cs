@@ -7,7 +7,7 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// The first table's introduction in every language, measured with the fonts the window draws with: each of its nine
-/// texts fits its panel without shrinking below a comfortable reading size, and the panel's captions pass the checks
+/// texts fits its panel without shrinking below a comfortable reading size, clear of the panel's frame, and the panel's captions pass the checks
 /// of <see cref="CaptionFit"/>.
 /// </summary>
 public sealed class TutorialTextFitTests : IDisposable
@@ -41,6 +41,7 @@ public sealed class TutorialTextFitTests : IDisposable
         Localization.ResetLanguage(language, true);
         Assert.True(host.RunUntil(() => host.Find("Tutorial/Panel") is { activeInHierarchy: true }, 20), "the tutorial never showed");
         var text = host.Find("Tutorial/Panel/Text")!.GetComponent<Text>()!;
+        var panel = host.Find("Tutorial/Panel")!.GetComponent<Image>()!.rectTransform;
 
         var seen = new List<string>();
         var faults = new List<string>();
@@ -49,6 +50,7 @@ public sealed class TutorialTextFitTests : IDisposable
             host.Step();
             seen.Add(text.text);
             AssertFits(host, text, press);
+            if (CaptionFit.FrameFault(host.Runtime.LastDrawList!, text, panel) is { } frame) faults.Add($"text {press + 1}: {frame}");
             // Continue's caption, and the text clear of the illustration and of Continue.
             faults.AddRange(CaptionFit.Faults(host, host.Find("Tutorial/Panel")!, $"text {press + 1}: "));
             Assert.True(host.Tap("Tutorial/Panel/Continue"), $"press {press + 1}: no Continue button");
