@@ -134,6 +134,10 @@ internal static class CaptionFit
         if (text.transform.parent?.gameObject.GetComponent<Button>() is { } button && button.gameObject.GetComponent<Image>() is { } image)
         {
             if (lines.Count > 1) return $"{name}: wraps inside its button, on {lines.Count} lines";
+            // Shrunk to its floor, a caption has no room left: drawn at a small window's pixel sizes it wraps or
+            // touches the button's edges.
+            if (text.resizeTextForBestFit && size < text.resizeTextMinSize + 1)
+                return $"{name}: shrunk to its smallest size {text.resizeTextMinSize}, filling its button";
             if (image.sprite is { } sprite && Face(sprite.name) is { } face)
             {
                 var contrast = Contrast(text.color, face * image.color);
