@@ -14,6 +14,9 @@ public readonly record struct WindowSize(int Width, int Height)
 /// </summary>
 public sealed class WindowSizeStore(string path, Action<string> log)
 {
+    /// <summary>Far above what the store writes: anything larger under its name is not ours and is not read.</summary>
+    public const int MostBytes = 64 * 1024;
+
     public string Path { get; } = path;
 
     public WindowSize? Load()
@@ -21,7 +24,7 @@ public sealed class WindowSizeStore(string path, Action<string> log)
         if (!File.Exists(Path)) return null;
         try
         {
-            var size = Parse(File.ReadAllBytes(Path));
+            var size = Parse(ReadBounded());
             if (size.IsUsable) return size;
             log($"Ignoring the window size in {Path}: {size.Width}x{size.Height} is out of range.");
         }
@@ -30,6 +33,15 @@ public sealed class WindowSizeStore(string path, Action<string> log)
             log($"Ignoring the damaged window size file {Path}: {e.Message}");
         }
         return null;
+    }
+
+    private byte[] ReadBounded()
+    {
+        using var stream = File.OpenRead(Path);
+        var bytes = new byte[MostBytes + 1];
+        var length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (length > MostBytes) throw new FormatException($"the file is larger than {MostBytes} bytes");
+        return bytes[..length];
     }
 
     /// <summary>

@@ -57,5 +57,18 @@ public sealed class WindowSizeStoreTests : IDisposable
         Assert.Equal(new WindowSize(1280, 720), Store().Load());
     }
 
+    [Theory]
+    [InlineData(WindowSizeStore.MostBytes, true)]
+    [InlineData(WindowSizeStore.MostBytes + 1, false)]
+    public void A_file_over_the_size_limit_is_treated_as_damaged_however_it_reads(int fileBytes, bool loads)
+    {
+        var json = "{\"Width\":1600,\"Height\":900}";
+        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        System.IO.File.WriteAllText(File, json + new string(' ', fileBytes - json.Length));
+
+        Assert.Equal(loads ? new WindowSize(1600, 900) : null, Store().Load());
+        Assert.Equal(loads ? 0 : 1, _log.Count);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }
