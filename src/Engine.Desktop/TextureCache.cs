@@ -14,11 +14,13 @@ internal sealed class PictureTexture(Texture2D texture, int width, int height, b
     /// <summary>True while the picture's full-size level is left out because it has not been drawn large enough to need it.</summary>
     public bool HalvedForSize { get; private set; } = halvedForSize;
 
-    public void Replace(Texture2D full)
+    /// <summary>Puts the full-size texture in place and gives back the halved one, which draws queued earlier in the frame still use.</summary>
+    public Texture2D Replace(Texture2D full)
     {
-        Texture.Dispose();
+        var halved = Texture;
         Texture = full;
         HalvedForSize = false;
+        return halved;
     }
 }
 
@@ -72,8 +74,9 @@ internal sealed class TextureCache : IDisposable
     {
         _askedScale = scale;
         var picture = _textures.Get(name);
+        // The halved texture goes at the frame's end: a sliced picture's small corners may already be queued with it.
         if (picture is { HalvedForSize: true } && scale > HalfSizeScale && _loadPicture(name) is { } image)
-            picture.Replace(Create(image, _limit));
+            _replaced.Add(picture.Replace(Create(image, _limit)));
         return picture;
     }
 
@@ -151,9 +154,15 @@ internal sealed class TextureCache : IDisposable
     }
 
     private byte[] _level = [];
+    private readonly List<Texture2D> _replaced = [];
 
-    /// <summary>Lets go of the buffer the frame's new textures were made in.</summary>
-    public void EndFrame() => _level = [];
+    /// <summary>Once the frame's draws are sent: lets go of the buffer its new textures were made in, and of the textures they replaced.</summary>
+    public void EndFrame()
+    {
+        _level = [];
+        foreach (var texture in _replaced) texture.Dispose();
+        _replaced.Clear();
+    }
 
     internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> result)
     {
@@ -191,5 +200,9 @@ internal sealed class TextureCache : IDisposable
         return (nw, nh);
     }
 
-    public void Dispose() => _textures.Clear();
+    public void Dispose()
+    {
+        _textures.Clear();
+        EndFrame();
+    }
 }

@@ -30,6 +30,9 @@ public sealed class WindowSmokeTests : IDisposable
         canvas.EnsureRectTransform();
         canvas.AddComponent<Canvas>();
         Child(canvas, "Red", new Vector2(0, 1), new Vector2(0, 1), new Vector2(200, 200)).AddComponent<Image>().color = Color.red;
+        // Drawn first and at under half size, then the same picture large in the same frame, as a sliced panel's
+        // corners and middle are: the small draw must not lose its texture when the large one needs the full size.
+        Child(canvas, "Small split", new Vector2(1, 1), new Vector2(1, 1), new Vector2(44, 44)).AddComponent<Image>().sprite = new Sprite("Test/Split", 64, 64);
         Child(canvas, "Split", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 400)).AddComponent<Image>().sprite = new Sprite("Test/Split", 64, 64);
         var text = Child(canvas, "Title", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1200, 120)).AddComponent<Text>();
         text.text = "Bridge 你好 Привет";
@@ -118,6 +121,9 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(((byte)255, (byte)0, (byte)0), Pixel(shot, 320, 90 + 20));
         AssertNear((26, 102, 51), Pixel(shot, 20, 90 + 20));
         AssertNear((26, 102, 51), Pixel(shot, 1000, 90 + 200));
+        // The small split picture, 44 design pixels in the top right corner (29 window pixels).
+        Assert.Equal(((byte)255, (byte)255, (byte)255), Pixel(shot, 1280 - 15, 90 + 7));
+        Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(shot, 1280 - 15, 90 + 22));
         // The split picture fills design (760..1160, 340..740): white above the middle, blue below.
         Assert.Equal(((byte)255, (byte)255, (byte)255), Pixel(shot, 640, 450 - 60));
         Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(shot, 640, 450 + 60));
