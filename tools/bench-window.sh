@@ -10,7 +10,7 @@
 #     processor use in play, frame intervals and main-thread time per table frame, the table's reload between deals
 #     (its build frame and the new deal's first frame, and how many took longer than a frame), memory (RSS) after
 #     the first deal and the last, and its peak.
-# Usage: tools/bench-window.sh [RUNS] [DEALS]   (default 3 runs, one session of 20 deals; about 20 minutes)
+# Usage: tools/bench-window.sh [RUNS] [DEALS]   (default 3 runs, one session of 20 deals; 16 to 20 minutes)
 #        tools/bench-window.sh --long [DEALS]   (one session of 200 deals: RSS at deal 20, 100 and 200; about 2 hours)
 # Needs Xvfb, xdotool and ImageMagick's import (to see which screen is up).
 set -euo pipefail
