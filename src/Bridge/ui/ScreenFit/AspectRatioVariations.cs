@@ -14,7 +14,7 @@ public sealed class AspectRatioConfig
 public sealed class AspectRatioVariations : ScreenFitter
 {
     public AspectRatioConfig[] Configs = [];
-    /// <summary>Scene files may set it; nothing reads it, since the layout is chosen only while the game runs.</summary>
+    /// <summary>Carried by scene files and unused here: the panel is chosen only while the game runs, never before.</summary>
     public bool applyInEditMode;
 
     protected override void Refit() => UpdateAspectRatio();
