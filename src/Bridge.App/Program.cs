@@ -86,12 +86,16 @@ public static class Program
         return new Runtime(BridgeGame.CreateOptions(setup));
     }
 
-    /// <summary>Installs the runtime (which reads the stored settings) and opens the first scene; <paramref name="settingsRead"/> runs between.</summary>
-    private static void StartEngine(Runtime runtime, Action? settingsRead = null)
+    /// <summary>
+    /// Installs the runtime (which reads the stored settings) and opens the first scene, at the first frame's end or,
+    /// <paramref name="now"/>, before it; <paramref name="settingsRead"/> runs between.
+    /// </summary>
+    private static void StartEngine(Runtime runtime, Action? settingsRead = null, bool now = false)
     {
         runtime.Install();
         settingsRead?.Invoke();
-        SceneManager.LoadScene(0);
+        if (now) runtime.LoadFirstScene();
+        else SceneManager.LoadScene(0);
     }
 
     /// <summary>Why the window cannot be opened where it would be seen, or null. A chosen video driver (offscreen too) is taken at its word.</summary>
@@ -220,7 +224,7 @@ public static class Program
                     // A first start shows the consent panel over the bootstrap: its file and pictures are read meanwhile.
                     if (!NativeEvents.DesktopEventPlugin.ConsentGiven)
                         runtime.Options.Resources.ReadTemplatesAhead([NativeEvents.DesktopEventPlugin.ConsentTemplate], prefetch.Start);
-                }),
+                }, now: true),
                 FirstFrameShown = ms =>
                 {
                     // The deck's faces, which the table's first deals would otherwise make one by one as they are

@@ -66,6 +66,7 @@ public sealed class DesktopWindow : Game
     private float _lastDelta;
     private bool _windowShown, _firstFrameShown, _startupSceneDrawn, _screenshotDue, _focused = true;
     private int _sleepTimeout = int.MinValue;
+    private long _shownAt;
 
     // The driver reads its thread count when the window's context is made, which the base constructor starts.
     static DesktopWindow() => SoftwareRasteriser.LimitThreads();
@@ -134,16 +135,22 @@ public sealed class DesktopWindow : Game
         UpdateScreen();
     }
 
+    /// <summary>Start-up frames run unpaced for this long at most, in case the start-up scene never comes.</summary>
+    private static readonly TimeSpan StartUpUnpaced = TimeSpan.FromSeconds(3);
+
+    private bool StartingUp => !_firstFrameShown && Stopwatch.GetElapsedTime(_shownAt) < StartUpUnpaced;
+
     /// <summary>The rate frames are held to: the one asked for, lowered to the display's when it reports a lower one.</summary>
     public static double PacedRate(double wanted, int displayHz)
         => wanted > 0 && displayHz > 0 ? Math.Min(wanted, displayHz) : wanted;
 
     protected override void Update(GameTime gameTime)
     {
-        // The window's first picture is not held to the frame grid, which starts with the engine's first frame.
+        // The window's first picture is not held to the frame grid, nor are the frames up to the start-up scene's
+        // first: the player is waiting for them, and what they show moves on real time.
         if (_windowShown)
         {
-            _pacer.Wait();
+            if (!StartingUp) _pacer.Wait();
             _options.Frames?.FrameStarted(SceneManager.GetActiveScene());
         }
         if (_input.Poll(_runtime.Input, _renderer?.Box ?? default, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
@@ -204,6 +211,7 @@ public sealed class DesktopWindow : Game
         if (!_windowShown)
         {
             _windowShown = true;
+            _shownAt = Stopwatch.GetTimestamp();
             _options.FirstPictureShown?.Invoke(SinceProcessStart());
             _options.StartEngine?.Invoke();
             return;

@@ -71,6 +71,12 @@ public sealed class Runtime
         return this;
     }
 
+    /// <summary>Opens the build's first scene at once, so that a host's first frame draws it rather than an empty world.</summary>
+    public void LoadFirstScene()
+    {
+        if (Scenes.Request(0)) Scenes.ApplyPendingLoad(this);
+    }
+
     public static void Uninstall(Runtime runtime)
     {
         // Whatever way the host ends, the settings saved so far reach the disk before the process may end.

@@ -58,6 +58,27 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void The_first_scene_opened_before_any_frame_is_awake_then_and_the_first_frame_draws_it()
+    {
+        using var world = new TestWorld();
+        world.YamlScene("Boot", """
+            objects:
+              - name: Camera
+                components: [ Camera, { Marker: { note: boot } } ]
+            """);
+        world.Host.Runtime.LoadFirstScene();
+        Assert.Equal("Boot", world.Host.ActiveScene);
+        var marker = world.Host.FindComponent<Marker>()!;
+        Assert.True(marker.awoken);
+        Assert.False(marker.started);
+
+        world.Host.Step();
+
+        Assert.True(marker.started);
+        Assert.Equal("Boot", world.Host.Runtime.LastDrawList!.Scene!.name);
+    }
+
+    [Fact]
     public void An_async_load_held_back_waits_ready_at_nine_tenths_until_it_is_let_in()
     {
         _world.Host.Start("Title");
