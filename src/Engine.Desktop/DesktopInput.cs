@@ -44,15 +44,27 @@ internal sealed class DesktopInput
             }
         }
         Keys.Polled();
-        if (focused)
+        // Before the window knows where the picture lies there is nothing to point at.
+        if (focused && box.Scale > 0)
         {
-            var left = Clicks.Next(mouse.LeftButton == ButtonState.Pressed);
+            var left = Clicks.Next(mouse.LeftButton == ButtonState.Pressed, out var changedAt);
             // Only while held is the polled position stale; otherwise it also knows when the pointer left the window.
             var held = left || _left;
             var position = box.WindowToDesign(held && _seenPointer is { } seen ? seen : new Vector2(mouse.X, mouse.Y));
-            if (position != _queuedPointer) input.QueuePointerMove(position);
-            _queuedPointer = position;
-            if (left != _left) input.QueuePointer(position, left);
+            if (left != _left)
+            {
+                // A click lands where the button went down (or came up), though the pointer may have moved on since;
+                // the engine sees it move on the next frame.
+                var at = changedAt is { } c ? box.WindowToDesign(c) : position;
+                input.QueuePointerMove(at);
+                input.QueuePointer(at, left);
+                _queuedPointer = at;
+            }
+            else if (position != _queuedPointer)
+            {
+                input.QueuePointerMove(position);
+                _queuedPointer = position;
+            }
             _left = left;
             if (mouse.ScrollWheelValue != _mouse.ScrollWheelValue) input.QueueScroll((mouse.ScrollWheelValue - _mouse.ScrollWheelValue) / 120f);
         }

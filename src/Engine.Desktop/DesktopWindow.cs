@@ -57,6 +57,8 @@ public sealed class DesktopWindow : Game
     private readonly DesktopInput _input = new();
     private FramePacer _pacer = new(0);
     private DesktopRenderer? _renderer;
+    // Where the picture lies in the window, known from the window's size before the drawing is set up.
+    private Letterbox _box;
     private RegionPresenter? _presenter;
     private WindowSize _windowed;
     private (int X, int Y)? _windowedPosition;
@@ -153,7 +155,7 @@ public sealed class DesktopWindow : Game
             if (!StartingUp) _pacer.Wait();
             _options.Frames?.FrameStarted(SceneManager.GetActiveScene());
         }
-        if (_input.Poll(_runtime.Input, _renderer?.Box ?? default, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
+        if (_input.Poll(_runtime.Input, _box, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
         if (_runtime.Device.FullScreen != _fullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
         if (_runtime.Device.SleepTimeout != _sleepTimeout)
         {
@@ -332,7 +334,8 @@ public sealed class DesktopWindow : Game
         _renderer?.Invalidate();
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Device.ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (_renderer is not null) _renderer.Box = Letterbox.Fit(_runtime.Device.ViewSize, pp.BackBufferWidth, pp.BackBufferHeight);
+        _box = Letterbox.Fit(_runtime.Device.ViewSize, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_renderer is not null) _renderer.Box = _box;
     }
 
     private void SaveScreenshot(string file)

@@ -49,7 +49,7 @@ internal static unsafe class SdlEventWatch
             // SDL_MouseButtonEvent: then the mouse id (4 bytes), the button, three more bytes, x and y.
             case MouseButtonDown or MouseButtonUp when e[16] == LeftButton:
                 input?.SawPointer(*(int*)(e + 20), *(int*)(e + 24));
-                input?.Clicks.Saw(type == MouseButtonDown);
+                input?.Clicks.Saw(type == MouseButtonDown, new System.Numerics.Vector2(*(int*)(e + 20), *(int*)(e + 24)));
                 break;
             // SDL_MouseMotionEvent: then the mouse id and the buttons held (4 bytes each), x and y.
             case MouseMotion:

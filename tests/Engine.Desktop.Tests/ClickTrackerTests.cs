@@ -18,7 +18,7 @@ public class ClickTrackerTests
         foreach (var frame in frames)
         {
             var (events, polled) = (frame.Split(':')[0], frame.Split(':')[1] == "1");
-            foreach (var e in events) tracker.Saw(e == 'p');
+            foreach (var e in events) tracker.Saw(e == 'p', default);
             seen.Add(tracker.Next(polled) ? '1' : '0');
         }
         // Frames beyond the script: the button stays as last polled.
@@ -30,8 +30,8 @@ public class ClickTrackerTests
     public void A_click_seen_while_out_of_focus_is_forgotten()
     {
         var tracker = new ClickTracker();
-        tracker.Saw(true);
-        tracker.Saw(false);
+        tracker.Saw(true, default);
+        tracker.Saw(false, default);
         tracker.Forget();
         Assert.False(tracker.Next(false));
     }

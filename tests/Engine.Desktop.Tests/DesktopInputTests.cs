@@ -77,7 +77,7 @@ public class DesktopInputTests
         }
 
         desktop.SawPointer(100, 200);
-        desktop.Clicks.Saw(true);
+        desktop.Clicks.Saw(true, new Vector2(100, 200));
         Frame(100, pressed: true);
         Frame(100, pressed: true, movedTo: 150);
         Frame(100, pressed: true, movedTo: 230);
@@ -85,5 +85,53 @@ public class DesktopInputTests
 
         Assert.Equal(new[] { 100f, 150f, 230f, 230f }, positions.Select(p => p.X));
         Assert.All(positions, p => Assert.Equal(520f, p.Y));
+    }
+
+    // Each frame: the left button's events since the last frame ("p" press, "r" release, "m" a move, each at an x),
+    // a colon, the button polled ("0" up, "1" down) and the pointer's polled x. Expected, per frame, the presses ("D")
+    // and releases ("U") the engine sees with their x, then where the pointer is ("@x").
+    [Theory]
+    [InlineData("p100,m300:1@300 m500:1@300 r500,m700:0@700 :0@700", "D100@100 @500 U500@500 @700")] // a slow click, moved on before each poll
+    [InlineData("p100,r150,m400:0@400 :0@400 :0@400", "D100@100 U150@150 @400")]                    // a click between two frames
+    [InlineData("p100:1@100 r120,p300,m320:1@100 :1@100 r320:0@320", "D100@100 U120@120 D300@300 U320@320")] // let go and pressed again
+    [InlineData(":1@250 :0@260", "D250@250 U260@260")]                                                // a click SDL did not report: polled
+    public void A_click_lands_where_the_button_went_down_and_came_up_not_where_the_pointer_is_at_the_next_poll(string script, string expected)
+    {
+        var desktop = new DesktopInput();
+        var input = new InputState();
+        var seen = new List<string>();
+        foreach (var frame in script.Split(' '))
+        {
+            var (events, polled) = (frame.Split(':')[0], frame.Split(':')[1]);
+            foreach (var e in events.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var x = int.Parse(e[1..]);
+                desktop.SawPointer(x, 200);
+                if (e[0] != 'm') desktop.Clicks.Saw(e[0] == 'p', new Vector2(x, 200));
+            }
+            var mouse = new MouseState(int.Parse(polled[2..]), 200, 0, polled[0] == '1' ? ButtonState.Pressed : ButtonState.Released,
+                ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            desktop.Apply(input, new KeyboardState(), mouse, Box, focused: true);
+            input.BeginFrame();
+            seen.Add(string.Concat(input.PointerEvents.Select(p => $"{(p.pressed ? 'D' : 'U')}{p.pos.X}")) + $"@{input.mousePosition.X}");
+            input.EndFrame();
+        }
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
+    [Fact]
+    public void Before_the_window_knows_where_its_picture_lies_the_pointer_reaches_nothing()
+    {
+        var desktop = new DesktopInput();
+        var input = new InputState();
+        desktop.Clicks.Saw(true, new Vector2(100, 200));
+        desktop.Clicks.Saw(false, new Vector2(100, 200));
+        var mouse = new MouseState(100, 200, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+
+        desktop.Apply(input, new KeyboardState(), mouse, default, focused: true);
+
+        input.BeginFrame();
+        Assert.Empty(input.PointerEvents);
+        Assert.Equal(new Vector2(-1, -1), input.mousePosition);
     }
 }
