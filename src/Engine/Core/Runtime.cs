@@ -89,7 +89,7 @@ public sealed class Runtime
     {
         Time.Advance(unscaledDelta);
         Settings.DeliverWrites();
-        Input.BeginFrame();
+        Input.BeginFrame(Time.unscaledDeltaTime);
         Events.Process(this);
         NativeMessages.Deliver(this);
         Behaviours.RunStarts(this);

@@ -39,7 +39,13 @@ public sealed class InputState
     public void QueuePointerMove(Vector2 position) => mousePosition = position;
     public void QueueScroll(float delta) => _queuedScroll += delta;
 
-    internal void BeginFrame()
+    /// <summary>The keys that move a selection press again while held, after a pause, as a desktop's key repeat does.</summary>
+    public static readonly IReadOnlyList<Key> Repeating = [Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down];
+    /// <summary>Seconds a key is held before it repeats, then seconds between repeats, on the frames' own clock.</summary>
+    public const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
+    private readonly float[] _repeatIn = new float[Repeating.Count];
+
+    internal void BeginFrame(float unscaledDelta = 0)
     {
         foreach (var (k, pressed) in _queuedKeys)
         {
@@ -47,6 +53,7 @@ public sealed class InputState
             else if (_held.Remove(k)) _up.Add(k);
         }
         _queuedKeys.Clear();
+        Repeat(unscaledDelta);
         inputString = _queuedChars.Count == 0 ? "" : new string(_queuedChars.ToArray());
         _queuedChars.Clear();
         _pointerEvents.AddRange(_queuedPointer);
@@ -58,6 +65,25 @@ public sealed class InputState
         }
         scrollDelta = _queuedScroll;
         _queuedScroll = 0;
+    }
+
+    /// <summary>A held key goes down again once its delay is over, then at each interval, one press a frame at most.</summary>
+    private void Repeat(float unscaledDelta)
+    {
+        for (var i = 0; i < _repeatIn.Length; i++)
+        {
+            var key = Repeating[i];
+            if (_down.Contains(key) || !_held.Contains(key))
+            {
+                _repeatIn[i] = RepeatDelay;
+                continue;
+            }
+            _repeatIn[i] -= unscaledDelta;
+            if (_repeatIn[i] > 0) continue;
+            _down.Add(key);
+            // After a stall the repeats go on from now rather than catching up.
+            _repeatIn[i] = Math.Max(_repeatIn[i] + RepeatInterval, RepeatInterval / 2);
+        }
     }
 
     internal void EndFrame()

@@ -134,6 +134,19 @@ public class TableOptionsTests
         world.Host.PressKey(Key.Right);
 
         Assert.NotEqual(before, step.text);
-        Assert.Equal(1, world.Host.FindComponent<Bridge.Review.DealReview>()!.Tricks);
+        var review = world.Host.FindComponent<Bridge.Review.DealReview>()!;
+        Assert.Equal(1, review.Tricks);
+
+        // Held, an arrow steps again only after a pause, then on through the deal, as a desktop repeats a key.
+        world.Host.Runtime.Input.QueueKey(Key.Right, true);
+        world.Host.StepSeconds(0.4f);
+        Assert.Equal(2, review.Tricks);
+        world.Host.StepSeconds(1.2f);
+        Assert.Equal(13, review.Tricks);
+        world.Host.Runtime.Input.QueueKey(Key.Right, false);
+        world.Host.Runtime.Input.QueueKey(Key.Left, true);
+        world.Host.StepSeconds(1.6f);
+        world.Host.Runtime.Input.QueueKey(Key.Left, false);
+        Assert.Equal(0, review.Tricks);
     }
 }

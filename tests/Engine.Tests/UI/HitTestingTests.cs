@@ -213,6 +213,27 @@ public class HitTestingTests : IDisposable
         Assert.False(toggle.isOn);
     }
 
+    [Fact]
+    public void Tab_held_down_moves_on_through_the_stops_after_a_delay_as_a_desktop_repeats_keys()
+    {
+        Start();
+        var stops = new List<(int frame, string? name)>();
+        _world.Host.Runtime.Input.QueueKey(Key.Tab, true);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _world.Host.Step();
+            if (stops.Count == 0 || stops[^1].name != _world.Host.Selected?.name) stops.Add((frame, _world.Host.Selected?.name));
+        }
+        _world.Host.Runtime.Input.QueueKey(Key.Tab, false);
+        _world.Host.Step(30);
+
+        // The press selects the first stop; the next only once the key has been held for the delay, then more follow.
+        Assert.Equal(0, stops[0].frame);
+        Assert.InRange(stops[1].frame, 29, 32);
+        Assert.True(stops.Count >= 6, string.Join(", ", stops));
+        Assert.Equal(stops[^1].name, _world.Host.Selected?.name);
+    }
+
     private void TabAndReturn(int times)
     {
         for (var i = 0; i < times; i++)
