@@ -5,9 +5,11 @@ namespace Bridge;
 
 /// <summary>
 /// Shows the address of a legal text that no browser could be opened for (none installed, say), so that the player
-/// can open it by hand: a banner over every panel, the consent panel included, until its close button is pressed.
-/// One banner serves the whole process; it is made from its template the first time it is needed.
+/// can open it by hand: a banner over every panel, the consent panel included, until its close button or the back
+/// key is pressed. One banner serves the whole process; it is made from its template the first time it is needed.
+/// It runs before the scenes' objects and the plug-ins, so that the back key closes it and not the panel under it.
 /// </summary>
+[ExecutionOrder(-100)]
 public sealed class AddressNotice : Behaviour
 {
     public Text? label;
@@ -17,6 +19,17 @@ public sealed class AddressNotice : Behaviour
 
     /// <summary>The address shown now, or null while no banner is up.</summary>
     public static string? Shown => FindObjectOfType<AddressNotice>()?._address;
+
+    protected override void Update()
+    {
+        if (Input.ConsumeKeyDown(Key.Escape)) Close();
+    }
+
+    private void Close()
+    {
+        _address = null;
+        gameObject.SetActive(false);
+    }
 
     public static void Show(string address)
     {
@@ -33,7 +46,7 @@ public sealed class AddressNotice : Behaviour
         var go = Instantiate(template);
         DontDestroyOnLoad(go);
         var notice = go.GetComponent<AddressNotice>();
-        notice?.close?.onClick.AddListener(() => go.SetActive(false));
+        notice?.close?.onClick.AddListener(notice.Close);
         return notice;
     }
 }

@@ -72,16 +72,36 @@ internal sealed class BehaviourRegistry
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 
+    private static readonly ConcurrentDictionary<Type, int> OrderCache = new();
+
+    private static int OrderOf(Behaviour b)
+        => OrderCache.GetOrAdd(b.GetType(), static t => t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0);
+
     private sealed class HookList
     {
+        // In hook order: by execution order, then in the order enabled.
         private readonly List<Behaviour?> _items = new();
+        // Enabled during a walk with a place before its end: placed once the walk is over.
+        private readonly List<Behaviour> _waiting = new();
         private int _walking;
         private bool _holes;
 
-        public void Add(Behaviour b) => _items.Add(b);
+        public void Add(Behaviour b)
+        {
+            var order = OrderOf(b);
+            var at = _items.Count;
+            while (at > 0 && (_items[at - 1] is not { } before || OrderOf(before) > order)) at--;
+            var passesLive = false;
+            for (var i = at; i < _items.Count && !passesLive; i++) passesLive = _items[i] is not null;
+            // Behind nothing but holes it goes at the end, as always; in front of others, not in the middle of a walk.
+            if (!passesLive) _items.Add(b);
+            else if (_walking > 0) _waiting.Add(b);
+            else _items.Insert(at, b);
+        }
 
         public void Remove(Behaviour b)
         {
+            if (_waiting.Remove(b)) return;
             var i = _items.IndexOf(b);
             if (i < 0) return;
             if (_walking > 0) { _items[i] = null; _holes = true; }
@@ -110,6 +130,12 @@ internal sealed class BehaviourRegistry
             {
                 _items.RemoveAll(static b => b is null);
                 _holes = false;
+            }
+            if (_walking == 0 && _waiting.Count > 0)
+            {
+                var waiting = _waiting.ToArray();
+                _waiting.Clear();
+                foreach (var b in waiting) Add(b);
             }
         }
     }

@@ -78,6 +78,15 @@ public class DesktopPluginTests : IDisposable
         _world.Host.Step();
         Assert.Null(AddressNotice.Shown);
         Assert.NotNull(Shown("NativeConsent/Frame/Accept"));
+
+        // The back key closes the banner too, and only the banner: the consent panel still waits for its answer.
+        Assert.True(_world.Host.Tap("NativeConsent/Frame/Terms"));
+        _world.Host.Step();
+        Assert.NotNull(AddressNotice.Shown);
+        _world.Host.PressKey(Key.Escape);
+        Assert.Null(AddressNotice.Shown);
+        Assert.DoesNotContain("https://bridge-game.example.org/terms", _world.Host.VisibleTexts());
+        Assert.NotNull(Shown("NativeConsent/Frame/Accept"));
     }
 
     [Fact]

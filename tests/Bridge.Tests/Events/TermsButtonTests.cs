@@ -104,4 +104,25 @@ public class TermsButtonTests : IDisposable
         Assert.False(NoticeShown());
         Assert.True(world.Host.Tap("Popups/SoundSettings/Window/Close"), "the banner leaves the panel's buttons free");
     }
+
+    [Fact]
+    public void The_back_key_closes_the_address_banner_first_and_then_the_panel_under_it()
+    {
+        _browser.NoBrowser = true;
+        var world = OpenSettings(online: true);
+        var settings = world.Host.Find("Popups/SoundSettings")!.GetComponent<PopupPanel>()!;
+        Assert.True(world.Host.Tap("Popups/SoundSettings/Window/Terms"));
+        world.Host.Step();
+        Assert.NotNull(AddressNotice.Shown);
+
+        world.Host.PressKey(Key.Escape);
+        Assert.Null(AddressNotice.Shown);
+        Assert.DoesNotContain(world.Host.VisibleTexts(), t => t.StartsWith("No browser could be opened"));
+        Assert.True(settings.isShowing);
+
+        world.Host.PressKey(Key.Escape);
+        world.Host.StepSeconds(0.6f);
+        Assert.False(settings.isShowing);
+        Assert.Equal("Preferences", world.Host.ActiveScene);
+    }
 }

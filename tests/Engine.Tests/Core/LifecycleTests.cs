@@ -234,4 +234,43 @@ public class RuntimeLifecycleTests : IDisposable
         Assert.Equal(["pause True", "focus False", "quit"], on.seen);
         Assert.Empty(off.seen);
     }
+
+    [ExecutionOrder(-1)]
+    public class EarlyProbe : Probe { }
+
+    /// <summary>Switches an object off and on again in its Update, once.</summary>
+    public class Toggler : Behaviour
+    {
+        public GameObject? target;
+
+        protected internal override void Update()
+        {
+            target?.SetActive(false);
+            target?.SetActive(true);
+            target = null;
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_of_a_lower_execution_order_updates_before_the_others_however_late_it_was_enabled()
+    {
+        AddProbe(new GameObject("A"), "a");
+        var early = new GameObject("E");
+        early.AddComponent<EarlyProbe>().label = "e";
+        AddProbe(new GameObject("C"), "c");
+        _world.Host.Step();
+        Probe.Journal.Clear();
+
+        _world.Host.Step();
+        Assert.Equal(["e.Update", "a.Update", "c.Update"], Probe.Journal);
+
+        // Enabled again in the middle of a walk: not twice in that frame, and first again from the next.
+        new GameObject("T").AddComponent<Toggler>().target = early;
+        Probe.Journal.Clear();
+        _world.Host.Step();
+        Assert.Equal(["e.Update", "a.Update", "c.Update", "e.OnDisable", "e.OnEnable"], Probe.Journal);
+        Probe.Journal.Clear();
+        _world.Host.Step();
+        Assert.Equal(["e.Update", "a.Update", "c.Update"], Probe.Journal);
+    }
 }
