@@ -29,6 +29,9 @@ public sealed class SoundCache
 
     public string Folder => _store.Folder;
 
+    /// <summary>Waits (a bounded while) for the loops still being written.</summary>
+    public void Flush(TimeSpan limit) => _store.Flush(limit);
+
     public PcmSamples? Load(string name)
     {
         var file = _store.PathOf(name, ".pcm");

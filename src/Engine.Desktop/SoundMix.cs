@@ -34,6 +34,8 @@ public sealed class SoundMix(int sampleRate, Func<string, PcmSamples?> loadClip,
     public int VoiceCount => _voices.Count;
     /// <summary>True while a voice waits for its samples to be made.</summary>
     public bool Loading => _voices.Exists(static v => v.Waiting);
+    /// <summary>Waits until every clip being made is ready, for tests and tools that must hear what the window would once they are.</summary>
+    public void WaitForLoads() => Task.WaitAll([.. _clips.Values]);
     /// <summary>The largest sample magnitude before the limiter since the last reset, in full-scale units (for tests and measuring).</summary>
     public float PeakBeforeLimiter { get; set; }
 

@@ -23,10 +23,12 @@ public sealed class FullScreenWindowTests : IDisposable
     public void With_a_window_manager_fullscreen_covers_the_display_and_the_minimum_size_holds()
     {
         FullScreenRoundTrips(manager: "openbox");
-        // The manager enforces the minimum the game asks for.
-        Run("xdotool", "search", "--onlyvisible", "--name", "^Bridge$", "windowsize", "480", "270");
-        Thread.Sleep(1000);
-        Assert.Equal((960, 540), Size(WindowNow()!.Value));
+        // The manager enforces the minimum the game asks for. It answers requests in order: once the move asked for
+        // after the resize has been made, the resize has had its answer.
+        var before = WindowNow()!.Value;
+        Run("xdotool", "search", "--onlyvisible", "--name", "^Bridge$", "windowsize", "480", "270", "windowmove", "40", "30");
+        var after = WaitFor("the window moved after the resize", g => (g.X, g.Y) != (before.X, before.Y));
+        Assert.Equal((960, 540), Size(after));
         // A manager killed outright leaves its announcement on the root window, and nobody answers any more.
         var manager = _processes.Single(p => p.StartInfo.FileName == "openbox");
         manager.Kill();

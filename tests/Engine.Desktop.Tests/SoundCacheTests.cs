@@ -7,22 +7,13 @@ public sealed class SoundCacheTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Directory.CreateTempSubdirectory("sound-cache-").FullName, "sounds");
     private readonly List<string> _made = new();
+    private readonly List<SoundCache> _caches = new();
 
-    // A rewrite may still be landing in the background.
+    // Rewrites land in the background: each is waited for before the folder goes.
     public void Dispose()
     {
-        for (var i = 0; ; i++)
-        {
-            try
-            {
-                Directory.Delete(Path.GetDirectoryName(_folder)!, recursive: true);
-                return;
-            }
-            catch (IOException) when (i < 100)
-            {
-                Thread.Sleep(20);
-            }
-        }
+        FlushAll();
+        Directory.Delete(Path.GetDirectoryName(_folder)!, recursive: true);
     }
 
     private PcmSamples? Make(string name)
@@ -31,13 +22,23 @@ public sealed class SoundCacheTests : IDisposable
         return name == "Missing" ? null : new PcmSamples(44100, 2, Enumerable.Range(0, 2000).Select(i => (short)(i * 31 - 30000)).ToArray());
     }
 
-    private SoundCache Cache(string build = "synthesis-1") => new(_folder, build, Make, message => Assert.Fail(message));
+    private SoundCache Cache(string build = "synthesis-1")
+    {
+        var cache = new SoundCache(_folder, build, Make, message => Assert.Fail(message));
+        _caches.Add(cache);
+        return cache;
+    }
+
+    private void FlushAll()
+    {
+        foreach (var cache in _caches) cache.Flush(TimeSpan.FromSeconds(60));
+    }
 
     private string File(string name) => Path.Combine(_folder, Uri.EscapeDataString(name) + ".pcm");
 
     private void WaitForFile(string name)
     {
-        for (var i = 0; i < 400 && !System.IO.File.Exists(File(name)); i++) Thread.Sleep(10);
+        FlushAll();
         Assert.True(System.IO.File.Exists(File(name)), "the sound was not written to the cache");
     }
 

@@ -103,15 +103,12 @@ public sealed class SoundMixTests : IDisposable
         Assert.Equal(0, mix.VoiceCount);
     }
 
-    /// <summary>Renders the mix until its long clips are loaded, then for the given stretch of sound.</summary>
+    /// <summary>Waits for the long clips being made, then renders the mix for the given stretch of sound.</summary>
     private static void RenderFor(SoundMix mix, float seconds)
     {
         var block = new short[2 * 441];
-        for (var n = 0; n < 200 && mix.Loading; n++)
-        {
-            Thread.Sleep(5);
-            mix.Render(block);
-        }
+        mix.WaitForLoads();
+        Assert.False(mix.Loading);
         for (var f = 0; f < seconds * Rate; f += 441) mix.Render(block);
     }
 
@@ -174,7 +171,7 @@ public sealed class SoundMixTests : IDisposable
         {
             host.Step();
             // The music is made on a worker; the window would hear it join in later, the test waits for it.
-            while (mix.Loading) Thread.Sleep(5);
+            mix.WaitForLoads();
             mix.Render(block);
             var p = Peak(block);
             peak = Math.Max(peak, p);
