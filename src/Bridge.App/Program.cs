@@ -172,8 +172,9 @@ public static class Program
 
     private static int RunWindow(AppOptions options)
     {
-        // The catalogues and the fonts are made on a worker, and the network interfaces looked at on another, while
-        // the engine starts here; the window waits for them, and nothing asks whether the network is up before it.
+        // The catalogues and the fonts are made on a worker, the network interfaces looked at on another, and the
+        // engine made on a third, while the window opens here; the window takes them once its first picture is up,
+        // and nothing asks whether the network is up before that.
         var made = Task.Run(() =>
         {
             var (content, pictures, prefetch) = GameContent.Create(options.DataDirectory!, Log);
@@ -181,33 +182,39 @@ public static class Program
         });
         var reachable = Task.Run(NetworkInterface.GetIsNetworkAvailable);
         var audio = new DesktopAudio(name => made.Result.Content.LoadClip(name), Log);
-        var runtime = CreateRuntime(options, new LateTextMeasurer(made.ContinueWith(t => (Engine.Rendering.ITextMeasurer)t.Result.Fonts)), audio,
-            internetReachable: false, new NativeEvents.DesktopUrlOpener());
-        var (content, pictures, prefetch, fonts) = made.GetAwaiter().GetResult();
-        runtime.Device.Reachability = reachable.GetAwaiter().GetResult() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
-        // The scene files are read while the window opens, and the pictures of the scenes up to the title are made
-        // ready behind them; the icon is set once the title is shown.
-        var firstScenes = BridgeGame.BuildScenes.Take(Array.IndexOf(BridgeGame.BuildScenes, TitleScene) + 1).ToHashSet();
-        runtime.Options.Scenes.ReadAheadInBackground((scene, sprites) =>
+        Func<bool>? autoplay = null;
+        var parts = Task.Run(() =>
         {
-            if (!firstScenes.Contains(scene)) return;
-            prefetch.Start(sprites);
-            if (scene == TitleScene && content.IconPicture is { } icon) prefetch.Start([icon]);
+            var runtime = CreateRuntime(options, new LateTextMeasurer(made.ContinueWith(t => (Engine.Rendering.ITextMeasurer)t.Result.Fonts)), audio,
+                internetReachable: false, new NativeEvents.DesktopUrlOpener());
+            autoplay = Autoplay(options, runtime);
+            var (content, _, prefetch, fonts) = made.GetAwaiter().GetResult();
+            runtime.Device.Reachability = reachable.GetAwaiter().GetResult() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+            // The scene files are read while the window opens, and the pictures of the scenes up to the title are
+            // made ready behind them; the icon is set once the title is shown.
+            var firstScenes = BridgeGame.BuildScenes.Take(Array.IndexOf(BridgeGame.BuildScenes, TitleScene) + 1).ToHashSet();
+            runtime.Options.Scenes.ReadAheadInBackground((scene, sprites) =>
+            {
+                if (!firstScenes.Contains(scene)) return;
+                prefetch.Start(sprites);
+                if (scene == TitleScene && content.IconPicture is { } icon) prefetch.Start([icon]);
+            });
+            return new WindowParts(runtime, fonts, content);
         });
+        Runtime Engine() => parts.GetAwaiter().GetResult().Runtime;
         DesktopWindow? window = null;
         try
         {
-            var autoplay = Autoplay(options, runtime);
             var quitAfter = options.ScreenshotFile is null ? options.AfterSeconds : null;
             var frames = options.ReportFrames ? new FrameReport(options.FrameRate) : null;
             var windowOptions = new WindowOptions
             {
                 FullScreen = options.FullScreen,
-                WindowSizeFile = Path.Combine(runtime.Options.DataDirectory, "window.json"),
+                WindowSizeFile = Path.Combine(options.DataDirectory!, "window.json"),
                 ScreenshotFile = options.ScreenshotFile,
                 ScreenshotAfterSeconds = options.AfterSeconds ?? 2f,
                 QuitAfterSeconds = quitAfter,
-                AfterFrame = autoplay,
+                AfterFrame = options.AutoplayDeals is null ? null : () => autoplay!(),
                 Audio = audio,
                 FrameRate = options.FrameRate,
                 Frames = frames,
@@ -219,17 +226,17 @@ public static class Program
                     Console.Error.WriteLine($"first-picture-compiled: {JitInfo.GetCompiledMethodCount(currentThread: true)}");
                 },
                 // The stored settings are read, and the engine started, once the window stands on screen.
-                StartEngine = () => StartEngine(runtime, () =>
+                StartEngine = () => StartEngine(Engine(), () =>
                 {
                     // A first start shows the consent panel over the bootstrap: its file and pictures are read meanwhile.
                     if (!NativeEvents.DesktopEventPlugin.ConsentGiven)
-                        runtime.Options.Resources.ReadTemplatesAhead([NativeEvents.DesktopEventPlugin.ConsentTemplate], prefetch.Start);
+                        Engine().Options.Resources.ReadTemplatesAhead([NativeEvents.DesktopEventPlugin.ConsentTemplate], made.Result.Prefetch.Start);
                 }, now: true),
                 FirstFrameShown = ms =>
                 {
                     // The deck's faces, which the table's first deals would otherwise make one by one as they are
                     // dealt and played, are made ready at the size the hands draw them, behind the title.
-                    prefetch.StartHalfSize(DeckFaces());
+                    made.Result.Prefetch.StartHalfSize(DeckFaces());
                     if (!options.ReportStartup) return;
                     Console.Error.WriteLine($"first-frame-ms: {ms:F0}");
                     // Methods compiled on the main thread at run time: a start-up figure the machine's load does not move.
@@ -238,13 +245,14 @@ public static class Program
                 },
                 Log = Log,
             };
-            window = new DesktopWindow(runtime, fonts, content, windowOptions);
+            window = new DesktopWindow(parts, windowOptions);
             window.Run();
             frames?.Print(Console.Error);
             // A screenshot asked for and not saved is a failed run, whatever else went well.
-            return options.ScreenshotFile is not null && window.LastScreenshotSaved is not true ? ExitFailed : runtime.ExitCode;
+            return options.ScreenshotFile is not null && window.LastScreenshotSaved is not true ? ExitFailed : Engine().ExitCode;
         }
-        catch (Exception e) when (window is not { HasShownFrame: true })
+        // A failure to make the engine or its assets is not the window's.
+        catch (Exception e) when (window is not { HasShownFrame: true } && !parts.IsFaulted)
         {
             Log($"could not open a window ({e.GetType().Name}: {e.Message}); try --headless");
             return ExitNoWindow;
@@ -252,8 +260,8 @@ public static class Program
         finally
         {
             window?.Dispose();
-            pictures.Flush(TimeSpan.FromSeconds(2));
-            Runtime.Uninstall(runtime);
+            if (made.IsCompletedSuccessfully) made.Result.Pictures.Flush(TimeSpan.FromSeconds(2));
+            if (parts.IsCompletedSuccessfully) Runtime.Uninstall(parts.Result.Runtime);
         }
     }
 }

@@ -36,6 +36,9 @@ public sealed class WindowOptions
     public Action<string> Log { get; init; } = _ => { };
 }
 
+/// <summary>What the window drives and draws with.</summary>
+public sealed record WindowParts(Runtime Runtime, FontLibrary Fonts, DesktopContent Content);
+
 /// <summary>
 /// The game's window: feeds the runtime frames and input, draws its list into a resizable window (with bars only for
 /// shapes beyond those the screen follows), keeps
@@ -48,9 +51,12 @@ public sealed class DesktopWindow : Game
     /// <summary>Below this the table's texts and cards are no longer readable, so the window stops shrinking.</summary>
     public const int MinimumWidth = 960, MinimumHeight = 540;
 
-    private readonly Runtime _runtime;
-    private readonly FontLibrary _fonts;
-    private readonly DesktopContent _content;
+    private readonly Task<WindowParts> _making;
+    // Taken from the parts once the first picture is up; nothing touches them before.
+    private Runtime _runtime = null!;
+    private FontLibrary _fonts = null!;
+    private DesktopContent _content = null!;
+    private bool _partsTaken;
     private readonly WindowOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowSizeStore _sizeStore;
@@ -74,10 +80,14 @@ public sealed class DesktopWindow : Game
     static DesktopWindow() => SoftwareRasteriser.LimitThreads();
 
     public DesktopWindow(Runtime runtime, FontLibrary fonts, DesktopContent content, WindowOptions options)
+        : this(Task.FromResult(new WindowParts(runtime, fonts, content)), options)
     {
-        _runtime = runtime;
-        _fonts = fonts;
-        _content = content;
+    }
+
+    /// <summary>A window that opens while its parts are still being made; it takes them once its first picture is up.</summary>
+    public DesktopWindow(Task<WindowParts> parts, WindowOptions options)
+    {
+        _making = parts;
         _options = options;
         _sizeStore = new WindowSizeStore(options.WindowSizeFile, options.Log);
         _windowed = _sizeStore.Load() is { } stored
@@ -94,17 +104,25 @@ public sealed class DesktopWindow : Game
             PreferMultiSampling = false,
         };
         _fullScreen = _graphics.IsFullScreen;
-        // Where the manager was not asked, the first frame's update lays the window over the display.
-        runtime.Device.FullScreen = options.FullScreen == true;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Bridge";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
-        Window.TextInput += (_, e) => { if (e.Character != '\0') _runtime.Input.QueueChar(e.Character == '\r' ? '\n' : e.Character); };
+        Window.TextInput += (_, e) => { if (e.Character != '\0' && _partsTaken) _runtime.Input.QueueChar(e.Character == '\r' ? '\n' : e.Character); };
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
         Exiting += (_, _) => OnExiting();
+    }
+
+    /// <summary>Waits for the parts if they are still being made (a failure to make them is raised here).</summary>
+    private void TakeParts()
+    {
+        (_runtime, _fonts, _content) = _making.GetAwaiter().GetResult();
+        _partsTaken = true;
+        // Where the manager was not asked, the first frame's update lays the window over the display.
+        _runtime.Device.FullScreen = _options.FullScreen == true;
+        UpdateScreen();
     }
 
     /// <summary>True once a frame the engine drew reached the screen: from then on the window and its drawing work.</summary>
@@ -148,13 +166,12 @@ public sealed class DesktopWindow : Game
 
     protected override void Update(GameTime gameTime)
     {
-        // The window's first picture is not held to the frame grid, nor are the frames up to the start-up scene's
-        // first: the player is waiting for them, and what they show moves on real time.
-        if (_windowShown)
-        {
-            if (!StartingUp) _pacer.Wait();
-            _options.Frames?.FrameStarted(SceneManager.GetActiveScene());
-        }
+        // Before the first picture there is no engine to feed yet. That picture is not held to the frame grid, nor
+        // are the frames up to the start-up scene's first: the player is waiting for them, and what they show moves
+        // on real time.
+        if (!_windowShown) return;
+        if (!StartingUp) _pacer.Wait();
+        _options.Frames?.FrameStarted(SceneManager.GetActiveScene());
         if (_input.Poll(_runtime.Input, _box, _focused && IsActive)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
         if (_runtime.Device.FullScreen != _fullScreen) ApplyFullScreen(_runtime.Device.FullScreen);
         if (_runtime.Device.SleepTimeout != _sleepTimeout)
@@ -215,6 +232,7 @@ public sealed class DesktopWindow : Game
             _windowShown = true;
             _shownAt = Stopwatch.GetTimestamp();
             _options.FirstPictureShown?.Invoke(SinceProcessStart());
+            TakeParts();
             _options.StartEngine?.Invoke();
             return;
         }
@@ -235,7 +253,7 @@ public sealed class DesktopWindow : Game
         if (_focused == focused) return;
         _focused = focused;
         _renderer?.Invalidate();
-        _runtime.NotifyFocus(focused);
+        if (_partsTaken) _runtime.NotifyFocus(focused);
     }
 
     private void OnResized()
@@ -331,6 +349,7 @@ public sealed class DesktopWindow : Game
     /// <summary>Keeps the letterbox and the engine's screen size in step with the back buffer.</summary>
     private void UpdateScreen()
     {
+        if (!_partsTaken) return;
         _renderer?.Invalidate();
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.Device.ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -374,7 +393,8 @@ public sealed class DesktopWindow : Game
     private void OnExiting()
     {
         SdlEventWatch.Stop();
-        _runtime.NotifyQuit();
+        // A window closed before its first picture never started the engine.
+        if (_partsTaken) _runtime.NotifyQuit();
         _sizeStore.Save(_windowed);
     }
 

@@ -84,12 +84,16 @@ public sealed class WindowSmokeTests : IDisposable
         {
             SceneManager.LoadScene(0);
             var frames = new FrameReport();
-            using var window = new DesktopWindow(runtime, TestContent.Fonts, content, new WindowOptions
+            // As the game's window does, this one opens while its parts are still being made: they come once its
+            // first picture is up, so it must not wait for them before.
+            var parts = new TaskCompletionSource<WindowParts>();
+            using var window = new DesktopWindow(parts.Task, new WindowOptions
             {
                 WindowSizeFile = Path.Combine(_data, "window.json"),
                 ScreenshotFile = file,
                 ScreenshotAfterSeconds = 0.5f,
                 Frames = frames,
+                FirstPictureShown = _ => parts.SetResult(new WindowParts(runtime, TestContent.Fonts, content)),
             });
             window.Run();
             return (window.LastScreenshot, window.LastScreenshotSaved, frames);
