@@ -8,14 +8,20 @@ internal static class BackgroundPainter
 {
     const int Width = 960, Height = 540;
 
+    // Colours are parsed once: the surfaces are shaded pixel by pixel, a million times for a wide one.
+    static readonly Color GreenFelt = Color.Hex("#2f7d4a"), BlueFelt = Color.Hex("#2b5f96"), RedFelt = Color.Hex("#9a2f35"),
+        TealFelt = Color.Hex("#1f7f80"), VelvetPile = Color.Hex("#5b2a7a"), LightWood = Color.Hex("#9a6a3f"),
+        DarkWood = Color.Hex("#6b4424"), NightTop = Color.Hex("#1b2a4a"), NightBottom = Color.Hex("#0c1326"),
+        Speck = Color.Hex("#cfd9ff");
+
     static readonly Func<Noise, float, float, Color>[] Surfaces =
     [
-        (noise, x, y) => Felt(noise, x, y, Color.Hex("#2f7d4a")),
-        (noise, x, y) => Felt(noise, x, y, Color.Hex("#2b5f96")),
-        (noise, x, y) => Felt(noise, x, y, Color.Hex("#9a2f35")),
+        (noise, x, y) => Felt(noise, x, y, GreenFelt),
+        (noise, x, y) => Felt(noise, x, y, BlueFelt),
+        (noise, x, y) => Felt(noise, x, y, RedFelt),
         Velvet,
         Wood,
-        (noise, x, y) => Felt(noise, x, y, Color.Hex("#1f7f80")),
+        (noise, x, y) => Felt(noise, x, y, TealFelt),
         Midnight,
     ];
 
@@ -65,7 +71,7 @@ internal static class BackgroundPainter
     /// <summary>Purple velvet: felt-like pile with broad soft sheens.</summary>
     static Color Velvet(Noise noise, float x, float y)
     {
-        var color = Felt(noise, x, y, Color.Hex("#5b2a7a"));
+        var color = Felt(noise, x, y, VelvetPile);
         float sheen = noise.Fractal(x / 260f + 3, y / 200f, 2);
         return color.Shade((sheen - 0.5f) * 0.35f);
     }
@@ -80,9 +86,7 @@ internal static class BackgroundPainter
         float warp = noise.Fractal((x + offset) / 260f, y / 40f, 3);
         float rings = 0.5f + 0.5f * MathF.Sin((y * 0.09f + warp * 9f) * MathF.PI);
         float fibre = noise.Value((x + offset) / 60f, y * 1.3f) - 0.5f;
-        var light = Color.Hex("#9a6a3f");
-        var dark = Color.Hex("#6b4424");
-        var color = Color.Lerp(dark, light, rings * 0.55f + noise.Hash(board, 7) * 0.3f).Shade(fibre * 0.1f);
+        var color = Color.Lerp(DarkWood, LightWood, rings * 0.55f + noise.Hash(board, 7) * 0.3f).Shade(fibre * 0.1f);
         float seam = MathF.Min(within, plank - within);
         return seam < 2 ? color.Shade(-0.45f + seam * 0.15f) : color;
     }
@@ -90,11 +94,11 @@ internal static class BackgroundPainter
     /// <summary>A deep night blue with faint haze and a few far specks.</summary>
     static Color Midnight(Noise noise, float x, float y)
     {
-        var color = Color.Lerp(Color.Hex("#1b2a4a"), Color.Hex("#0c1326"), y / Height);
+        var color = Color.Lerp(NightTop, NightBottom, y / Height);
         float haze = noise.Fractal(x / 220f, y / 180f, 3) - 0.5f;
         float grain = noise.Hash((int)x, (int)y) - 0.5f;
         color = color.Shade(haze * 0.12f + grain * 0.04f);
         float speck = noise.Hash((int)x / 2, (int)y / 2 + 5000);
-        return speck > 0.9993f ? Color.Lerp(color, Color.Hex("#cfd9ff"), 0.22f) : color;
+        return speck > 0.9993f ? Color.Lerp(color, Speck, 0.22f) : color;
     }
 }
