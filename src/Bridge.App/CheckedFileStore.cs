@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Bridge.App;
@@ -7,7 +7,8 @@ namespace Bridge.App;
 /// <summary>
 /// A cache folder of files that a build of some code made once and later starts read back. Each file is the cache's
 /// magic number, a few integers that describe its body, the maker's build (16 bytes of its hash), a checksum over all
-/// of that and the body (32 bytes), then the body: a file of another build, or damaged or edited, reads as missing.
+/// of that and the body (16 bytes), then the body: a file of another build, or damaged or edited, reads as missing.
+/// The checksum is there to catch damage, not forgery, so a fast non-cryptographic 128-bit hash does.
 /// Files are written in the background under a temporary name and renamed into place; a temporary file that a
 /// failure or a crash left behind is removed at start. Safe to use from several threads.
 /// </summary>
@@ -19,7 +20,7 @@ public sealed class CheckedFileStore
     /// <summary>The bytes of an entry's body, asked for on the writing worker.</summary>
     public delegate ReadOnlySpan<byte> Body();
 
-    private const int BuildBytes = 16;
+    private const int BuildBytes = 16, ChecksumBytes = 16;
     private readonly uint _magic;
     private readonly int _buildAt, _checksumAt, _headerBytes;
     private readonly byte[] _build;
@@ -34,8 +35,8 @@ public sealed class CheckedFileStore
         _magic = magic;
         _buildAt = 4 + 4 * formatFields;
         _checksumAt = _buildAt + BuildBytes;
-        _headerBytes = _checksumAt + 32;
-        _build = SHA256.HashData(Encoding.UTF8.GetBytes(build))[..BuildBytes];
+        _headerBytes = _checksumAt + ChecksumBytes;
+        _build = XxHash128.Hash(Encoding.UTF8.GetBytes(build));
         _kind = kind;
         _log = log;
         RemoveLeftovers();
@@ -62,7 +63,7 @@ public sealed class CheckedFileStore
             for (var i = 0; i < format.Length; i++) format[i] = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(4 + 4 * i));
             if (!open(format, stream.Length - _headerBytes, out var entry, out var body) || body.Length != stream.Length - _headerBytes) return null;
             stream.ReadExactly(body);
-            return header.AsSpan(_checksumAt, 32).SequenceEqual(Checksum(header, body)) ? entry : null;
+            return header.AsSpan(_checksumAt, ChecksumBytes).SequenceEqual(Checksum(header, body)) ? entry : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -104,10 +105,10 @@ public sealed class CheckedFileStore
     /// <summary>Over everything in the file but the checksum itself.</summary>
     private byte[] Checksum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> body)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(header[.._checksumAt]);
-        hash.AppendData(body);
-        return hash.GetHashAndReset();
+        var hash = new XxHash128();
+        hash.Append(header[.._checksumAt]);
+        hash.Append(body);
+        return hash.GetCurrentHash();
     }
 
     private void Write(string file, int[] format, ReadOnlySpan<byte> body)

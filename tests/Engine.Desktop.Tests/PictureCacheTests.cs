@@ -40,7 +40,10 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Fail("no width and height in the header");
     }
 
-    public static TheoryData<string> Damages => new() { "width and height swapped", "a pixel changed", "the last byte changed", "bytes appended" };
+    public static TheoryData<string> Damages => new()
+    {
+        "width and height swapped", "a pixel changed", "the last byte changed", "bytes appended", "cut off", "the checksum changed",
+    };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -55,6 +58,9 @@ public sealed class PictureCacheTests : IDisposable
             case "width and height swapped": SwapSize(bytes); break;
             case "a pixel changed": bytes[^24] ^= 0x40; break;
             case "bytes appended": bytes = [.. bytes, .. new byte[4096]]; break;
+            case "cut off": bytes = bytes[..^7]; break;
+            // The checksum's last byte stands just before the 24 bytes of pixels.
+            case "the checksum changed": bytes[^25] ^= 0x01; break;
             default: bytes[^1] ^= 0x01; break;
         }
         File.WriteAllBytes(file, bytes);
