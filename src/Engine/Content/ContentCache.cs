@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Engine.Content;
@@ -215,7 +214,7 @@ public sealed class ContentCache(string dataDirectory)
     }
 
     private string Folder(string location)
-        => Path.Combine(Root, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(location)))[..16].ToLowerInvariant());
+        => Path.Combine(Root, Convert.ToHexString(Sha256.Hash(Encoding.UTF8.GetBytes(location)))[..16].ToLowerInvariant());
 
     private IEnumerable<int> CachedVersions(string location)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -329,10 +328,13 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>A new file beside the target under a name no one can guess, so that no link can be waiting there.</summary>
+    /// <summary>
+    /// A new file beside the target under a name no one can guess, so that no link can be waiting there. A new Guid's
+    /// 122 random bits come from the system's secure source without loading its cryptography library.
+    /// </summary>
     private string WriteTemporary(byte[] bytes, string? beside = null)
     {
-        var temp = $"{beside ?? _path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp";
+        var temp = $"{beside ?? _path}.{Guid.NewGuid():N}.tmp";
         try
         {
             _files.WriteNew(temp, bytes);
