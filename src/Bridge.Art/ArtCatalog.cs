@@ -40,9 +40,16 @@ public sealed class ArtCatalog
     {
         if (!recipes.TryGetValue(name, out var recipe))
             return null;
-        var canvas = new Canvas(recipe.Info.Width, recipe.Info.Height);
-        recipe.Draw(canvas, fonts.Value);
-        return canvas.ToPicture(recipe.Info.PixelsPerUnit, recipe.Info.Border);
+        var canvas = Canvas.Rent(recipe.Info.Width, recipe.Info.Height);
+        try
+        {
+            recipe.Draw(canvas, fonts.Value);
+            return canvas.ToPicture(recipe.Info.PixelsPerUnit, recipe.Info.Border);
+        }
+        finally
+        {
+            canvas.Return();
+        }
     }
 
     static IEnumerable<PictureRecipe> AllRecipes() =>

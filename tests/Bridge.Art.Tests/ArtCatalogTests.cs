@@ -115,6 +115,32 @@ public sealed class ArtCatalogTests(CatalogFixture fixture) : IClassFixture<Cata
         Assert.Equal(52, digests.Distinct().Count());
     }
 
+    // Canvases are reused from picture to picture: nothing of one picture, its layers or its clips may show in the next.
+    [Theory]
+    [InlineData("Image/Cards/1/c13", "Image/Cards/2/c12")]
+    [InlineData("Image/Cards/Backs/6", "Image/Cards/4/c11")]
+    [InlineData("Image/Cards/3/c14", "Image/Cards/Backs/2")]
+    [InlineData("Image/Backgrounds/Wide/4", "Image/Backgrounds/Wide/6")]
+    public void APictureDrawnAfterAnotherOfItsSizeIsTheSameAsDrawnAlone(string before, string name)
+    {
+        var alone = catalog.Create(name)!.Rgba;
+        catalog.Create(before);
+        Assert.Equal(alone, catalog.Create(name)!.Rgba);
+    }
+
+    [Fact]
+    public void PicturesDrawnOnSeveralThreadsAtOnceAreTheSameAsDrawnOneByOne()
+    {
+        var names = NamesOnly.Names.Where(n => n.StartsWith("Image/Cards/", StringComparison.Ordinal)).ToList();
+        var oneByOne = names.ToDictionary(n => n, n => Convert.ToHexString(SHA256.HashData(catalog.Create(n)!.Rgba)));
+
+        var atOnce = new System.Collections.Concurrent.ConcurrentDictionary<string, string>();
+        Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = 4 },
+            n => atOnce[n] = Convert.ToHexString(SHA256.HashData(catalog.Create(n)!.Rgba)));
+
+        Assert.All(names, n => Assert.Equal(oneByOne[n], atOnce[n]));
+    }
+
     [Fact]
     public void AnimationFramesOfEachCharacterDiffer()
     {

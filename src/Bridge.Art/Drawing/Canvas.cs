@@ -14,8 +14,15 @@ public sealed class Canvas
     readonly Mask scratch = new(0, 0, 0, 0);
     readonly Vector4[] shadeRow;
     readonly Stack<Mask?> savedClips = new();
+    readonly List<Canvas> layers = [];
     Mask? clip;
     PixelRect touched = PixelRect.Empty;
+
+    // Canvases whose picture is done, held only weakly: a burst of pictures (a first start paints some hundred of
+    // them, a megabyte to sixteen each) paints into the same few buffers instead of leaving one of each behind for
+    // the collector, and whatever is idle goes at the next full collection as before.
+    static readonly List<WeakReference<Canvas>> Spare = [];
+    const int MostSpare = 8;
 
     public Canvas(int width, int height)
     {
@@ -29,6 +36,51 @@ public sealed class Canvas
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>A cleared canvas, one given back earlier where there is one of this size.</summary>
+    internal static Canvas Rent(int width, int height)
+    {
+        lock (Spare)
+        {
+            for (int i = Spare.Count - 1; i >= 0; i--)
+            {
+                if (!Spare[i].TryGetTarget(out var canvas))
+                {
+                    Spare.RemoveAt(i);
+                }
+                else if (canvas.Width == width && canvas.Height == height)
+                {
+                    Spare.RemoveAt(i);
+                    canvas.Clear();
+                    return canvas;
+                }
+            }
+        }
+        return new Canvas(width, height);
+    }
+
+    /// <summary>Gives the canvas and the layers made from it back for the next picture; none of them is used again.</summary>
+    internal void Return()
+    {
+        foreach (var layer in layers)
+            layer.Return();
+        layers.Clear();
+        lock (Spare)
+        {
+            Spare.RemoveAll(static w => !w.TryGetTarget(out _));
+            if (Spare.Count == MostSpare)
+                Spare.RemoveAt(0);
+            Spare.Add(new WeakReference<Canvas>(this));
+        }
+    }
+
+    void Clear()
+    {
+        Array.Clear(pixels);
+        touched = PixelRect.Empty;
+        clip = null;
+        savedClips.Clear();
+    }
 
     public Vector2 Center => new(Width / 2f, Height / 2f);
 
@@ -141,8 +193,13 @@ public sealed class Canvas
 
     void RestoreClip() => clip = savedClips.Pop();
 
-    /// <summary>An empty canvas of the same size, to draw on and composite back.</summary>
-    public Canvas NewLayer() => new(Width, Height);
+    /// <summary>An empty canvas of the same size, to draw on and composite back; it lives as long as this one.</summary>
+    public Canvas NewLayer()
+    {
+        var layer = Rent(Width, Height);
+        layers.Add(layer);
+        return layer;
+    }
 
     /// <summary>Composites a same-size layer, optionally turned by 180° about the centre.</summary>
     public void Draw(Canvas layer, float opacity = 1, bool rotated180 = false)
