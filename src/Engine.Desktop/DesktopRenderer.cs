@@ -215,14 +215,16 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
             else _presenter = null;
             return;
         }
+        // The rectangles in one draw: on a processor-drawn window a draw call costs the main thread far more than the
+        // pixels it copies.
+        _copy.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (var i = 0; i < regions.Count; i++)
         {
             var r = regions[i];
-            _device.ScissorRectangle = new XnaRectangle((int)r.X0, (int)r.Y0, (int)(r.X1 - r.X0), (int)(r.Y1 - r.Y0));
-            _copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissored);
-            _copy.Draw(_frame, XnaVector2.Zero, XnaColor.White);
-            _copy.End();
+            var rectangle = new XnaRectangle((int)r.X0, (int)r.Y0, (int)(r.X1 - r.X0), (int)(r.Y1 - r.Y0));
+            _copy.Draw(_frame, rectangle, rectangle, XnaColor.White);
         }
+        _copy.End();
         ShownItself = true;
         for (var i = 0; i < regions.Count; i++) ShownItself &= _presenter.Show(regions[i], height);
         // The context no longer lets rectangles through: the window swaps this frame (the back buffer holds all of
