@@ -4,9 +4,10 @@ namespace Engine.Desktop;
 /// Values by name, made the first time a name is asked for and kept while scenes use them. When a scene gives way to
 /// the next, whatever the ending scene did not use is released: what it used stays for the new scene, which in a game
 /// mostly draws the same pictures again (the next deal's table), so nothing it needs is made twice. A name that made
-/// nothing is remembered as such, so it is not asked for again.
+/// nothing is remembered as such, so it is not asked for again. A value <paramref name="stays"/> picks out is kept once
+/// made, whichever scenes use it.
 /// </summary>
-internal sealed class SceneScopedCache<T>(Func<string, T?> make, Action<T> release) where T : class
+internal sealed class SceneScopedCache<T>(Func<string, T?> make, Action<T> release, Func<T, bool>? stays = null) where T : class
 {
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _released = new();
@@ -38,7 +39,7 @@ internal sealed class SceneScopedCache<T>(Func<string, T?> make, Action<T> relea
     public void SceneChanged()
     {
         foreach (var (name, entry) in _entries)
-            if (entry.Value is not null && entry.LastScene != _scene) _released.Add(name);
+            if (entry.Value is not null && entry.LastScene != _scene && stays?.Invoke(entry.Value) != true) _released.Add(name);
         foreach (var name in _released)
         {
             release(_entries[name].Value!);

@@ -34,7 +34,9 @@ internal readonly record struct MipLevel(byte[] Pixels, int Width, int Height);
 /// than shimmering. A texture limit drops the largest levels: each step halves the resolution every picture is kept at.
 /// A picture drawn no larger than half its size leaves out its full-size level too: the filtering would never read it
 /// (cards in the hands at 1280 × 720, three quarters of their memory). Drawn larger later (a bigger window), it is
-/// made again at full size, once.
+/// made again at full size, once. Small pictures (buttons, icons, tiles, suit and turn marks) stay once made: most
+/// scenes share them, together they hold a couple of megabytes, and making one again would cost a frame of the scene
+/// that next shows it.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -49,12 +51,15 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Drawn at most this many screen pixels per picture pixel, a picture's full-size level is never sampled.</summary>
     public const float HalfSizeScale = 0.5f;
 
+    /// <summary>A picture of at most this many pixels keeps its texture from scene to scene.</summary>
+    public const int StaysPixels = 256 * 256;
+
     public TextureCache(GraphicsDevice device, Func<string, PixelImage?> loadPicture, Action<string> log)
     {
         _device = device;
         _loadPicture = loadPicture;
         _log = log;
-        _textures = new SceneScopedCache<PictureTexture>(Make, static t => t.Texture.Dispose());
+        _textures = new SceneScopedCache<PictureTexture>(Make, static t => t.Texture.Dispose(), static t => t.Width * t.Height <= StaysPixels);
     }
 
     /// <summary>Changing the limit drops every texture; each is made again at the new resolution when next drawn.</summary>

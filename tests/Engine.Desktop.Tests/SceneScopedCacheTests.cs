@@ -66,6 +66,19 @@ public sealed class SceneScopedCacheTests
     }
 
     [Fact]
+    public void A_value_picked_to_stay_outlives_the_scenes_that_do_not_use_it_until_cleared()
+    {
+        var cache = new SceneScopedCache<Picture>(name => new Picture(name), p => p.Released = true, stays: p => p.Name.StartsWith("Icon"));
+        var title = new[] { "Icon", "Logo" }.Select(n => cache.Get(n)!).ToList();
+        for (var scene = 0; scene < 3; scene++) cache.SceneChanged();
+
+        Assert.True(cache.Holds("Icon"));
+        Assert.Equal([false, true], title.Select(p => p.Released));
+        cache.Clear();
+        Assert.True(title[0].Released);
+    }
+
+    [Fact]
     public void Clear_releases_everything()
     {
         var drawn = Draw("Logo", "Felt");
