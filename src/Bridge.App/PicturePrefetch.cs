@@ -21,22 +21,30 @@ public sealed class PicturePrefetch(Func<string, PixelImage?> load)
     private int _working;
 
     /// <summary>Starts loading these pictures on workers (any thread may call it).</summary>
-    public void Start(IEnumerable<string> names) => Start(names, halfSize: false);
+    public void Start(IEnumerable<string> names) => Start(names, static p => p.WithLevels(), again: false);
 
     /// <summary>
     /// Starts loading these pictures on workers, keeping only their textures' half-size levels: for pictures drawn no
     /// larger than half size that may wait a while to be drawn (<see cref="PixelImage.AsHalfSizeLevels"/>).
     /// </summary>
-    public void StartHalfSize(IEnumerable<string> names) => Start(names, halfSize: true);
+    public void StartHalfSize(IEnumerable<string> names) => Start(names, static p => p.AsHalfSizeLevels(), again: false);
 
-    private void Start(IEnumerable<string> names, bool halfSize)
+    /// <summary>
+    /// Starts loading these pictures on workers again although they were handed out before: for pictures whose
+    /// textures go with the scene that showed them, made ready for the next scene that shows them. Only their levels
+    /// are kept, from half size down with <paramref name="halfSize"/>, else whole.
+    /// </summary>
+    public void StartAgain(IEnumerable<string> names, bool halfSize)
+        => Start(names, halfSize ? static p => p.AsHalfSizeLevels() : static p => p.AsLevels(), again: true);
+
+    private void Start(IEnumerable<string> names, Func<PixelImage, PixelImage> prepare, bool again)
     {
         foreach (var name in names)
         {
-            var picture = new Lazy<PixelImage?>(() => halfSize ? load(name)?.AsHalfSizeLevels() : load(name)?.WithLevels(),
-                LazyThreadSafetyMode.ExecutionAndPublication);
+            var picture = new Lazy<PixelImage?>(() => load(name) is { } p ? prepare(p) : null, LazyThreadSafetyMode.ExecutionAndPublication);
             lock (_handedOut)
             {
+                if (again) _handedOut.Remove(name);
                 if (_handedOut.Contains(name) || !_ahead.TryAdd(name, picture)) continue;
             }
             _queue.Enqueue(picture);

@@ -10,7 +10,7 @@ public static class Program
 {
     public const int ExitUsage = 1, ExitNoWindow = 2, ExitFailed = 3;
     private const float HeadlessFrame = 1f / 60f;
-    private const string TitleScene = "Menu";
+    private const string TitleScene = "Menu", LoaderScene = "Dummy", TableScene = "Game";
     /// <summary>Headless runs save the settings every so many frames when this is set: a setting for the crash check.</summary>
     private const string SaveEveryVariable = "BRIDGE_SAVE_EVERY";
 
@@ -161,12 +161,6 @@ public static class Program
         }
     }
 
-    /// <summary>The faces of the deck the table deals, as chosen in the settings read before the title.</summary>
-    private static string[] DeckFaces() =>
-        [.. from suit in new[] { StaticData.Suit.Clubs, StaticData.Suit.Diamonds, StaticData.Suit.Hearts, StaticData.Suit.Spades }
-            from value in Enumerable.Range(2, 13)
-            select GameCard.FaceName(suit, value)];
-
     /// <summary>What the window draws and plays with, made from the game's files.</summary>
     private sealed record WindowAssets(DesktopContent Content, PictureCache Pictures, PicturePrefetch Prefetch, FontLibrary Fonts);
 
@@ -231,12 +225,20 @@ public static class Program
                     // A first start shows the consent panel over the bootstrap: its file and pictures are read meanwhile.
                     if (!NativeEvents.DesktopEventPlugin.ConsentGiven)
                         Engine().Options.Resources.ReadTemplatesAhead([NativeEvents.DesktopEventPlugin.ConsentTemplate], made.Result.Prefetch.Start);
+                    // The loader on its way to the table: the pictures the table shows beyond its interface are made
+                    // ready again, as the textures that the title or the lobby had of them go with the loader.
+                    SceneManager.sceneLoaded += scene =>
+                    {
+                        if (scene.name != LoaderScene || Dummy.sceneToLoad != TableScene) return;
+                        made.Result.Prefetch.StartAgain(TablePictures.Faces(), halfSize: true);
+                        made.Result.Prefetch.StartAgain(TablePictures.Others(), halfSize: false);
+                    };
                 }, now: true),
                 FirstFrameShown = ms =>
                 {
                     // The deck's faces, which the table's first deals would otherwise make one by one as they are
                     // dealt and played, are made ready at the size the hands draw them, behind the title.
-                    made.Result.Prefetch.StartHalfSize(DeckFaces());
+                    made.Result.Prefetch.StartHalfSize(TablePictures.Faces());
                     if (!options.ReportStartup) return;
                     Console.Error.WriteLine($"first-frame-ms: {ms:F0}");
                     // Methods compiled on the main thread at run time: a start-up figure the machine's load does not move.

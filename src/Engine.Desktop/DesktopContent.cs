@@ -19,10 +19,13 @@ public sealed record PixelImage(int Width, int Height, byte[] Rgba)
     public PixelImage WithLevels() => Levels is null ? this with { Levels = TextureCache.MipLevels(this) } : this;
 
     /// <summary>
-    /// Only its texture's half-size levels and smaller, made now, for a picture drawn no larger than half size: the
-    /// straight pixels are let go, so that a picture waiting to be drawn is not held twice and holds a quarter of its
-    /// size. Such a picture can only become a texture; drawn larger, it is loaded again.
+    /// Only its texture's levels, made now: the straight pixels are let go, so that a picture waiting to be drawn is
+    /// not held twice. Such a picture can only become a texture (at any size); one drawn larger than its levels go is
+    /// loaded again.
     /// </summary>
+    public PixelImage AsLevels() => new(Width, Height, []) { Levels = TextureCache.MipLevels(this) };
+
+    /// <summary>Like <see cref="AsLevels"/>, from the half-size level down.</summary>
     public PixelImage AsHalfSizeLevels() => new(Width, Height, []) { Levels = TextureCache.MipLevels(this, 1), LevelsFrom = 1 };
 }
 

@@ -73,6 +73,25 @@ public sealed class PicturePrefetchTests
         Assert.Equal(limited.Select(l => l.Pixels), kept.Select(l => l.Pixels));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_handed_out_and_started_again_is_made_ready_once_more_as_its_levels_only(bool halfSize)
+    {
+        var prefetch = new PicturePrefetch(Load);
+        var first = prefetch.Load("Back")!;
+        prefetch.StartAgain(["Back", "Back"], halfSize);
+        Assert.True(SpinWait.SpinUntil(() => _loaded.Count == 2, TimeSpan.FromMinutes(1)));
+
+        var again = prefetch.Load("Back")!;
+        Assert.Empty(again.Rgba);
+        Assert.Equal(TextureCache.MipLevels(first, halfSize ? 1 : 0).Select(l => l.Pixels), again.Levels!.Select(l => l.Pixels));
+        Assert.Equal([!halfSize, true], new[] { 0, 1 }.Select(again.HasLevelsFor));
+        // Handed out once more: asked for again, it is loaded where it is asked for.
+        prefetch.Load("Back");
+        Assert.Equal(["Back", "Back", "Back"], _loaded);
+    }
+
     [Fact]
     public void Pictures_not_started_or_already_handed_out_are_loaded_where_they_are_asked_for()
     {

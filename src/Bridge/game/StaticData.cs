@@ -17,8 +17,10 @@ public static class StaticData
     {
         Sprites.Clear();
         for (var s = Suit.Clubs; s <= Suit.NT; s++)
-            Sprites.Add(s.ToString(), Resources.Load<Sprite>("Image/Cards/Suits/" + (int)s));
+            Sprites.Add(s.ToString(), Resources.Load<Sprite>(IconName(s)));
     }
+
+    public static string IconName(Suit suit) => "Image/Cards/Suits/" + (int)suit;
 
     public static Sprite? Icon(Suit suit) => Sprites.GetValueOrDefault(suit.ToString());
 
