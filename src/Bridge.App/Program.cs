@@ -182,6 +182,9 @@ public static class Program
             var runtime = CreateRuntime(options, new LateTextMeasurer(made.ContinueWith(t => (Engine.Rendering.ITextMeasurer)t.Result.Fonts)), audio,
                 internetReachable: false, new NativeEvents.DesktopUrlOpener());
             autoplay = Autoplay(options, runtime);
+            // The stored settings and the translation table are read here too, not on the main thread in a frame.
+            runtime.ReadSettings();
+            runtime.Options.Resources.ReadTextsAhead([Localization.TableName]);
             var (content, _, prefetch, fonts) = made.GetAwaiter().GetResult();
             runtime.Device.Reachability = reachable.GetAwaiter().GetResult() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
             // The scene files are read while the window opens, and the pictures of the scenes up to the title are

@@ -32,7 +32,7 @@ public sealed class ControlMenu : Behaviour
     /// <summary>Raised when the tapped item costs more than the coins held; listeners are set in the scene.</summary>
     public SceneEvent OnNotEnoughMoney = new();
 
-    protected override void Awake() => Localization.SetDictionary("localization");
+    protected override void Awake() => Localization.SetDictionary(Localization.TableName);
 
     protected override void Start()
     {

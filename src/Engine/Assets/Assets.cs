@@ -130,6 +130,18 @@ public sealed class ResourceCatalog
         });
     }
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<string?>> _textsAhead = new(StringComparer.Ordinal);
+
+    /// <summary>Reads these text resources of the build's own folder on a worker; the first ask takes the read.</summary>
+    public Task ReadTextsAhead(IEnumerable<string> names)
+    {
+        if (ResourceFolder is not { } folder) return Task.CompletedTask;
+        return Task.WhenAll(names.Select(name => _textsAhead.GetOrAdd(name, n => Task.Run(() => ResourceStore.ReadTextFile(folder, n)))));
+    }
+
+    /// <summary>The text read ahead from the build's own folder (waited for if still being read); null when none was.</summary>
+    internal string? TextAhead(string name) => _textsAhead.TryRemove(name, out var ahead) ? ahead.GetAwaiter().GetResult() : null;
+
     /// <summary>The template's blueprint: the one read ahead (waited for if still being read), else read now.</summary>
     internal TemplateBlueprint? Template(string name)
         => _templatesAhead.TryRemove(name, out var ahead) ? ahead.Value : LoadTemplate(name);

@@ -81,12 +81,20 @@ public sealed class ResourceStore
     {
         if (_catalog.Texts.TryGetValue(name, out var text)) return text;
         if (!SafeName(name)) return null;
+        if (_catalog.TextAhead(name) is { } ahead) return ahead;
         foreach (var folder in _catalog.ResourceFolder is { } own ? _packageFolders.Prepend(own) : _packageFolders)
-            foreach (var ext in TextExtensions)
-            {
-                var path = Path.Combine(folder, name + ext);
-                if (File.Exists(path)) return File.ReadAllText(path);
-            }
+            if (ReadTextFile(folder, name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>A text resource's file in one folder, under the first of the text extensions it has; null when it has none.</summary>
+    internal static string? ReadTextFile(string folder, string name)
+    {
+        foreach (var ext in TextExtensions)
+        {
+            var path = Path.Combine(folder, name + ext);
+            if (File.Exists(path)) return File.ReadAllText(path);
+        }
         return null;
     }
 

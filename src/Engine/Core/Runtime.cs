@@ -62,12 +62,25 @@ public sealed class Runtime
         Java = new Java.JavaVirtualMachine(options.JavaClasses.Select(create => create()));
     }
 
-    /// <summary>Makes this runtime the current one and loads the settings; returns it for chaining.</summary>
+    private bool _settingsRead;
+
+    /// <summary>
+    /// Reads the stored settings ahead of <see cref="Install"/>, which then does not read them again: a host may do it
+    /// on a worker while nothing else touches this runtime yet.
+    /// </summary>
+    public void ReadSettings()
+    {
+        Settings.Load();
+        Options.CheckSettings?.Invoke(Settings, Log);
+        _settingsRead = true;
+    }
+
+    /// <summary>Makes this runtime the current one and loads the settings (unless read just before); returns it for chaining.</summary>
     public Runtime Install()
     {
         _current = this;
-        Settings.Load();
-        Options.CheckSettings?.Invoke(Settings, Log);
+        if (!_settingsRead) ReadSettings();
+        _settingsRead = false;
         return this;
     }
 

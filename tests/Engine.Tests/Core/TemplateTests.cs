@@ -149,3 +149,29 @@ public class TemplateReadAheadTests : IDisposable
         Assert.Contains(_world.Host.Log, e => e.Type == LogType.Error && e.Message.Contains("Prefab/Broken", StringComparison.Ordinal));
     }
 }
+
+public class TextReadAheadTests
+{
+    [Fact]
+    public void A_text_read_ahead_serves_the_first_ask_and_one_not_found_then_is_looked_for_at_the_ask()
+    {
+        var folder = Directory.CreateTempSubdirectory("texts-ahead-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "table.tsv"), "key\ten\n");
+            var catalog = new ResourceCatalog { ResourceFolder = folder };
+            var store = new ResourceStore(catalog, new Logger(_ => { }));
+            catalog.ReadTextsAhead(["table", "late"]).Wait();
+            // Gone from the folder: only the read made ahead can give the table now.
+            File.Delete(Path.Combine(folder, "table.tsv"));
+            File.WriteAllText(Path.Combine(folder, "late.txt"), "written after the read");
+
+            Assert.Equal("key\ten\n", store.Load<TextAsset>("table")!.text);
+            Assert.Equal("written after the read", store.Load<TextAsset>("late")!.text);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

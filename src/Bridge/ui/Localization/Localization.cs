@@ -15,6 +15,9 @@ public sealed class Localization
     public static readonly string[] langMap =
         ["", "ru", "en", "it", "es", "pt", "ja", "zh", "de", "fr", "ko", "tr", "pl", "da", "nb", "fo"];
 
+    /// <summary>The build's translation table, a text resource.</summary>
+    public const string TableName = "localization";
+
     private const int LastLanguage = (int)Languages.FO;
     private static Localization? _instance;
     private static List<List<string>>? _dictionary;
@@ -43,7 +46,7 @@ public sealed class Localization
     /// <summary>Reads the game's table unless one is in place.</summary>
     public static void EnsureDictionary()
     {
-        if (_dictionary is null) SetDictionary("localization");
+        if (_dictionary is null) SetDictionary(TableName);
     }
 
     private static List<string> BuildKeys()

@@ -12,7 +12,7 @@ public sealed class Menu : Behaviour
     protected override void Awake()
     {
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
-        Localization.SetDictionary("localization");
+        Localization.SetDictionary(Localization.TableName);
     }
 
     /// <summary>The first launch goes straight to a table, later ones to the lobby. Bound to the start button.</summary>
@@ -43,7 +43,7 @@ public sealed class Preferences : Behaviour
     protected override void Awake()
     {
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
-        Localization.SetDictionary("localization");
+        Localization.SetDictionary(Localization.TableName);
     }
 
     /// <summary>Bound to the lobby's deal button.</summary>
