@@ -176,6 +176,7 @@ public static class Program
         });
         var reachable = Task.Run(NetworkInterface.GetIsNetworkAvailable);
         var audio = new DesktopAudio(name => made.Result.Content.LoadClip(name), Log);
+        audio.OpenAhead();
         Func<bool>? autoplay = null;
         var parts = Task.Run(() =>
         {

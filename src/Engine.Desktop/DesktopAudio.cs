@@ -21,6 +21,7 @@ public sealed class DesktopAudio : IAudioBackend
     private readonly byte[] _bytes = new byte[BlockFrames * 4];
     private DynamicSoundEffectInstance? _stream;
     private bool _silent;
+    private Task<Exception?> _opening = Task.FromResult<Exception?>(null);
 
     public DesktopAudio(Func<string, PcmSamples?> loadClip, Action<string> log)
     {
@@ -29,6 +30,27 @@ public sealed class DesktopAudio : IAudioBackend
     }
 
     public bool Silent => _silent;
+
+    /// <summary>
+    /// Opens the sound device on a worker (any thread may call it once, before the first sound), so that the first
+    /// sound does not wait for it on the main thread; the first sound waits for the opening instead.
+    /// </summary>
+    public void OpenAhead() => _opening = Task.Run<Exception?>(() =>
+    {
+        try
+        {
+            // Making a sound opens the device and its context, which every later sound shares.
+            using var opener = new SoundEffect(new byte[4], SampleRate, AudioChannels.Stereo);
+            return null;
+        }
+        catch (Exception e) when (IsDeviceFault(e))
+        {
+            return e;
+        }
+    });
+
+    private static bool IsDeviceFault(Exception e) => e is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException
+        or DllNotFoundException or InvalidOperationException or EntryPointNotFoundException;
 
     public IAudioVoice? Start(AudioClip clip, float volume, bool loop, float position)
     {
@@ -61,6 +83,7 @@ public sealed class DesktopAudio : IAudioBackend
         {
             if (_stream is null)
             {
+                if (_opening.GetAwaiter().GetResult() is { } failed) throw failed;
                 _stream = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
                 _stream.Play();
             }
@@ -71,8 +94,7 @@ public sealed class DesktopAudio : IAudioBackend
                 _stream.SubmitBuffer(_bytes, 0, _bytes.Length);
             }
         }
-        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException
-                                     or DllNotFoundException or InvalidOperationException or EntryPointNotFoundException)
+        catch (Exception e) when (IsDeviceFault(e))
         {
             _silent = true;
             _log($"No sound device ({e.GetType().Name}: {e.Message}); running silent.");
