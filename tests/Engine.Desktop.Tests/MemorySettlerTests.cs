@@ -1,14 +1,18 @@
 namespace Engine.Desktop.Tests;
 
-/// <summary>One full collection after a loading burst, at a still moment; none for small allocations or twice for one burst.</summary>
+/// <summary>
+/// One full collection after a loading burst, or after a collection that left much memory idle, at a still moment;
+/// none for small allocations or twice for one burst.
+/// </summary>
 public sealed class MemorySettlerTests
 {
     private const float Frame = 1f / 60;
-    private long _allocated;
+    private long _allocated, _idle;
     private int _settled;
     private readonly MemorySettler _settler;
 
-    public MemorySettlerTests() => _settler = new MemorySettler(() => _allocated, () => _settled++);
+    // Settling compacts: nothing is left idle after it.
+    public MemorySettlerTests() => _settler = new MemorySettler(() => _allocated, () => _idle, () => { _settled++; _idle = 0; });
 
     private void Frames(int count, bool kept)
     {
@@ -49,6 +53,20 @@ public sealed class MemorySettlerTests
         Assert.Equal(0, _settled);
         Frames(4, kept: false);
         Assert.Equal(1, _settled);
+    }
+
+    [Theory]
+    [InlineData(MemorySettler.IdleBytes, 1)]
+    [InlineData(MemorySettler.IdleBytes - 1, 0)]
+    public void A_collection_that_left_much_memory_idle_is_settled_once_at_a_still_moment(long idle, int settlings)
+    {
+        _allocated += 1 << 20;
+        _idle = idle;
+        Frames(60, kept: false);
+        Assert.Equal(0, _settled);
+        Frames(40, kept: true);
+        Frames(600, kept: true);
+        Assert.Equal(settlings, _settled);
     }
 
     [Fact]
