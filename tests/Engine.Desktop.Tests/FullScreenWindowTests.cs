@@ -71,7 +71,7 @@ public sealed class FullScreenWindowTests : IDisposable
     }
 
     private void StartGame(string mode)
-        => Start(Path.Combine(AppContext.BaseDirectory, "Bridge.App"), ["--data-dir", _data, mode, "--after", "600"],
+        => Start(GameProgram.Path, ["--data-dir", _data, mode, "--after", "600"],
             new() { ["SDL_VIDEODRIVER"] = "x11", ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["ALSOFT_DRIVERS"] = "null" });
 
     private void StopGame()

@@ -30,7 +30,7 @@ public sealed class WindowRectanglesTests : IDisposable
         {
             ["DISPLAY"] = ":" + display!.Trim(), ["SDL_VIDEODRIVER"] = "x11", ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["ALSOFT_DRIVERS"] = "null",
         };
-        using var run = Start(Path.Combine(AppContext.BaseDirectory, "Bridge.App"),
+        using var run = Start(GameProgram.Path,
             ["--data-dir", _data, "--screenshot", Path.Combine(_data, "shot.png"), "--after", "8"], environment);
         var output = run.StandardOutput.ReadToEndAsync();
         var log = run.StandardError.ReadToEndAsync();
