@@ -72,6 +72,8 @@ internal static class CaptionFit
         foreach (var button in group.GetComponentsInChildren<Button>(false))
             if (button.isActiveAndEnabled && button.transform.Find("Label")?.gameObject.GetComponent<Text>() is { } label && Shown(label) && string.IsNullOrWhiteSpace(label.text))
                 faults.Add($"{Path(button.gameObject)}: a button without its caption");
+        faults.AddRange(RowFaults(list, group));
+        faults.AddRange(captions.Select(t => ShrunkFault(list, t)).OfType<string>());
         var controls = group.GetComponentsInChildren<Graphic>(false).Where(g => g.isActiveAndEnabled && Shown(g)).ToList();
         foreach (var caption in captions)
         {
@@ -88,6 +90,41 @@ internal static class CaptionFit
             }
         }
         return faults.Select(f => where + f).ToList();
+    }
+
+    /// <summary>Of the largest caption in a row of like buttons, what the others are drawn at, at least.</summary>
+    public const float RowSizeRatio = 0.8f;
+    /// <summary>Of its own size, what a best-fit button caption is drawn at, at least.</summary>
+    public const float ShrinkRatio = 0.75f;
+
+    /// <summary>
+    /// Buttons of one size side by side (one parent, one height on screen) read as a row: a caption drawn much smaller
+    /// than its neighbour's looks like a lesser choice.
+    /// </summary>
+    private static IEnumerable<string> RowFaults(DrawList list, GameObject group)
+    {
+        var labelled = group.GetComponentsInChildren<Button>(false)
+            .Where(b => b.isActiveAndEnabled && b.transform.Find("Label")?.gameObject.GetComponent<Text>() is { } l && Shown(l) && Lines(list, l).Count > 0 && !Invisible(list, Lines(list, l)))
+            .Select(b => (button: b, label: b.transform.Find("Label")!.gameObject.GetComponent<Text>()!))
+            .ToList();
+        foreach (var row in labelled.GroupBy(x => (x.button.transform.parent, x.button.GetComponent<RectTransform>()!.rect.size, x.button.transform.localPosition.Y)))
+        {
+            if (row.Count() < 2) continue;
+            var sized = row.Select(x => (x.label, size: SizeOf(list, x.label, Lines(list, x.label)[0]))).ToList();
+            var largest = sized.MaxBy(x => x.size);
+            foreach (var (label, size) in sized)
+                if (size < largest.size * RowSizeRatio)
+                    yield return $"{Name(label)}: drawn at {size:F1} beside {Name(largest.label)} at {largest.size:F1}";
+        }
+    }
+
+    /// <summary>A best-fit button caption shrunk far below its own size: the button is too small for its words.</summary>
+    private static string? ShrunkFault(DrawList list, Text text)
+    {
+        if (!text.resizeTextForBestFit || text.transform.parent?.gameObject.GetComponent<Button>() is null) return null;
+        if (Lines(list, text) is not { Count: > 0 } lines || Invisible(list, lines)) return null;
+        var size = SizeOf(list, text, lines[0]);
+        return size < text.fontSize * ShrinkRatio ? $"{Name(text)}: shrunk to {size:F1} of its {text.fontSize}" : null;
     }
 
     /// <summary>Design pixels from a panel's rect to the line its picture draws as its frame (UI/Panel, as sliced at full size).</summary>
