@@ -82,4 +82,24 @@ public class ShippedTableTests
         var table = Table();
         Assert.Equal(table["minigame"].Skip(1), table["promo_shuffle_title"].Skip(1));
     }
+
+    private const string Ideograph = @"[\u3040-\u30FF\u3400-\u9FFF\uFF00-\uFFEF]";
+
+    /// <summary>
+    /// Japanese and Chinese set no space between two of their own characters, also where a seat's name is filled in
+    /// ("北の3♦", not "北 の 3♦"); spaces beside numbers and card names are theirs to keep.
+    /// </summary>
+    [Theory]
+    [InlineData(Languages.JA)]
+    [InlineData(Languages.ZH)]
+    public void Japanese_and_Chinese_put_no_space_between_their_own_characters(Languages language)
+    {
+        var table = Table();
+        var seats = new[] { "north", "east", "south", "west" }.Select(k => table[k][(int)language]).ToArray();
+        var texts = table.Select(row => (key: row.Key, text: row.Value[(int)language])).ToList();
+        // The deal's line names the declarer.
+        texts.AddRange(seats.Select(seat => ("result_line", table["result_line"][(int)language].Replace("{1}", seat))));
+        var spaced = texts.Where(t => Regex.IsMatch(t.text, Ideograph + " +" + Ideograph)).Select(t => $"{t.key}: {t.text}").ToList();
+        Assert.True(spaced.Count == 0, string.Join("\n", spaced));
+    }
 }
