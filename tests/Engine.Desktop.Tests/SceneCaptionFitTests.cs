@@ -35,6 +35,22 @@ public sealed class SceneCaptionFitTests : IDisposable
         Assert.True(faults.Count == 0, $"{language}:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>The bridge tips come in the shipped content package, its scene made from the package's source as the cache would.</summary>
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void Every_caption_of_the_bridge_tips_fits(Languages language)
+    {
+        using var host = CaptionFit.Open(_data, "Preferences", language);
+        var file = Path.Combine(BridgeGame.Assets, "ContentPackages", "Tips", "scenes", "Tips.yaml");
+        host.Runtime.Options.Scenes.Add("Tips", () => Engine.SceneData.SceneFile.Parse(File.ReadAllText(file), "scenes/Tips.yaml", BridgeGame.ComponentTypes).ToScene());
+        SceneManager.LoadScene("Tips");
+        Assert.True(host.RunUntil(() => host.ActiveScene == "Tips", 5));
+        host.Step(2);
+        Assert.True(Root("Canvas").GetComponentsInChildren<Localize>(false).Length >= 5);
+        var faults = CaptionFit.Faults(host, Root("Canvas"), "tips: ");
+        Assert.True(faults.Count == 0, $"{language}:\n" + string.Join("\n", faults));
+    }
+
     [Theory]
     [MemberData(nameof(AllLanguages))]
     public void Every_caption_of_the_lobby_and_its_panels_fits(Languages language)

@@ -63,7 +63,7 @@ public sealed class ContentPackageTests : IDisposable
         using var world = Start();
         Assert.True(world.Runtime.Content.IsCached(Location));
         Assert.Contains(world.Host.Log, e => e.Message == "CustomResourceManager: AssetBundle successfully cached: \n/Tips.yaml\n");
-        Assert.Contains(world.Host.Log, e => e.Message.StartsWith("CustomResourceManager: AssetBundle size: ", StringComparison.Ordinal) && e.Message.EndsWith(" B, version: 2", StringComparison.Ordinal));
+        Assert.Contains(world.Host.Log, e => e.Message.StartsWith("CustomResourceManager: AssetBundle size: ", StringComparison.Ordinal) && e.Message.EndsWith(" B, version: 3", StringComparison.Ordinal));
         Assert.True(world.Host.RunUntil(() => world.Host.ActiveScene == "Menu", 5));
         Dummy.sceneToLoad = "Preferences";
         SceneManager.LoadScene("Dummy");
