@@ -183,10 +183,15 @@ public static class Program
             var runtime = CreateRuntime(options, new LateTextMeasurer(made.ContinueWith(t => (Engine.Rendering.ITextMeasurer)t.Result.Fonts)), audio,
                 internetReachable: false, new NativeEvents.DesktopUrlOpener());
             autoplay = Autoplay(options, runtime);
-            // The stored settings and the translation table are read here too, not on the main thread in a frame.
+            // The stored settings, the translation table and the configuration files are read here too, not on the
+            // main thread or a frame later: the bootstrap's first frame finds its configuration read.
+            if (runtime.Options.Resources.RawFileFolder is { } raw) ZinConfigsParser.ZinParseJsonConfig.ReadAhead(raw);
             runtime.ReadSettings();
             runtime.Options.Resources.ReadTextsAhead([Localization.TableName]);
             var (content, _, prefetch, fonts) = made.GetAwaiter().GetResult();
+            // A first start shows the consent panel over the bootstrap's first frame: its file and pictures are read meanwhile.
+            if (runtime.Settings.GetInt(NativeEvents.DesktopEventPlugin.ConsentKey, 0) != 1)
+                runtime.Options.Resources.ReadTemplatesAhead([NativeEvents.DesktopEventPlugin.ConsentTemplate], prefetch.Start);
             runtime.Device.Reachability = reachable.GetAwaiter().GetResult() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
             // The scene files are read while the window opens, and the pictures of the scenes up to the title are
             // made ready behind them; the icon is set once the title is shown.
@@ -223,12 +228,9 @@ public static class Program
                     Console.Error.WriteLine($"first-picture-ms: {ms:F0}");
                     Console.Error.WriteLine($"first-picture-compiled: {JitInfo.GetCompiledMethodCount(currentThread: true)}");
                 },
-                // The stored settings are read, and the engine started, once the window stands on screen.
+                // The engine is started once the window stands on screen.
                 StartEngine = () => StartEngine(Engine(), () =>
                 {
-                    // A first start shows the consent panel over the bootstrap: its file and pictures are read meanwhile.
-                    if (!NativeEvents.DesktopEventPlugin.ConsentGiven)
-                        Engine().Options.Resources.ReadTemplatesAhead([NativeEvents.DesktopEventPlugin.ConsentTemplate], made.Result.Prefetch.Start);
                     // The loader on its way to the table: the pictures the table shows beyond its interface are made
                     // ready again, as the textures that the title or the lobby had of them go with the loader.
                     SceneManager.sceneLoaded += scene =>

@@ -43,6 +43,14 @@ public sealed class ZinParseJsonConfig : Behaviour
         new GameObject(ObjectName).AddComponent<ZinParseJsonConfig>();
     }
 
+    /// <summary>
+    /// Starts reading the shipped configuration files of a raw-file folder (and the remote configuration's shipped
+    /// default) before they are asked for, so that the reader finds them read when it starts.
+    /// </summary>
+    public static Task ReadAhead(string rawFileFolder)
+        => RawFile.ReadAhead(new[] { ConfigFiles.AppConfig, ConfigFiles.BuildParams, ConfigFiles.ProjectInfo, RemconconfigsHandler.DefaultDocumentFile }
+            .Select(file => Path.Combine(rawFileFolder, file)));
+
     /// <summary>Runs the callback now when configuration is complete, otherwise once, when it completes.</summary>
     public static void isParseEnd(Action callback)
     {

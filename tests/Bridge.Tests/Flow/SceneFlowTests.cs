@@ -130,6 +130,21 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void With_the_configuration_read_ahead_the_bootstrap_s_first_frame_draws_the_consent_panel_from_that_read()
+    {
+        using var raw = new RawFiles();
+        ZinConfigsParser.ZinParseJsonConfig.ReadAhead(raw.Folder).Wait();
+        // Gone from the folder: only the reads made ahead can start the plug-ins now.
+        foreach (var file in new[] { "app_config.json", "zin_builds.txt", "zin_project.txt" }) File.Delete(Path.Combine(raw.Folder, file));
+        using var world = new GameWorld(rawFileFolder: raw.Folder, nativePanels: true);
+
+        world.Runtime.LoadFirstScene();
+        world.Host.Step();
+
+        Assert.Contains("Your privacy", world.Host.VisibleTexts());
+    }
+
+    [Fact]
     public void Return_on_the_title_waits_while_the_first_start_s_consent_panel_covers_it()
     {
         using var world = new GameWorld(nativePanels: true);
