@@ -23,6 +23,10 @@ public sealed class TableCaptionFitTests : IDisposable
     public void Every_caption_fits_its_control(Languages language)
     {
         using var host = CaptionFit.Open(_data, "Game", language);
+        // The deal goes on behind the panels shown by hand, from a point that depends on how long the start took:
+        // held, so that the human's first call cannot show the auction's controls again while the words of the play
+        // are measured where they stood.
+        Time.timeScale = 0;
 
         // Every panel at once, fully shown, as each appears in its turn during a deal.
         var roots = SceneManager.GetActiveScene().GetRootGameObjects();
