@@ -2,6 +2,18 @@ using System.Globalization;
 
 namespace Bridge.App;
 
+/// <summary>How quickly autoplay's deals go by in the window.</summary>
+public enum AutoplayPace
+{
+    /// <summary>As a player sees them: frames held to the display's rate, the game's clock following the wall clock.</summary>
+    Game,
+    /// <summary>
+    /// The same frames, each moving the game's clock on by 1/60 s, each drawn as soon as the one before is shown:
+    /// the game's waits and animations pass in the time their frames take to draw. Headless runs always go so.
+    /// </summary>
+    Fast,
+}
+
 /// <summary>What the command line asked for.</summary>
 public sealed record AppOptions
 {
@@ -17,6 +29,8 @@ public sealed record AppOptions
     public int? AutoplayDeals { get; init; }
     /// <summary>Autoplay ends in the lobby with a round of the find-the-card game, for a measured session.</summary>
     public bool AutoplayMiniGame { get; init; }
+    /// <summary>Null when not given: the game's own pace.</summary>
+    public AutoplayPace? AutoplayPace { get; init; }
     public bool ReportStartup { get; init; }
     /// <summary>Frames per second at most in the window; 0 leaves them unpaced.</summary>
     public double FrameRate { get; init; } = Engine.Desktop.DesktopWindow.DefaultFrameRate;
@@ -36,6 +50,8 @@ public sealed record AppOptions
           --autoplay N          let the computer play N deals, then quit
           --autoplay-minigame   with --autoplay: after the deals, go to the lobby and play one round of
                                 the find-the-card game before quitting
+          --autoplay-pace P     with --autoplay, in the window: game (the default) or fast, the same
+                                frames of 1/60 s each drawn as soon as the last is shown, unpaced
           --report-startup      print "first-picture-ms: X" on stderr when the first frame is shown and
                                 "first-frame-ms: X" when the title is, each followed by the methods
                                 compiled on the main thread until then, then quit
@@ -71,6 +87,7 @@ public sealed record AppOptions
                     "--after" => options with { AfterSeconds = Seconds(arg, Value()) },
                     "--autoplay" => options with { AutoplayDeals = Integer(arg, Value(), 1) },
                     "--autoplay-minigame" => options with { AutoplayMiniGame = true },
+                    "--autoplay-pace" => options with { AutoplayPace = Pace(Value()) },
                     "--report-startup" => options with { ReportStartup = true },
                     "--fps" => options with { FrameRate = Integer(arg, Value(), 0) },
                     "--report-frames" => options with { ReportFrames = true },
@@ -87,6 +104,11 @@ public sealed record AppOptions
         if (options.AutoplayMiniGame && options.AutoplayDeals is null)
         {
             error = "--autoplay-minigame needs --autoplay.";
+            return null;
+        }
+        if (options.AutoplayPace is not null && options.AutoplayDeals is null)
+        {
+            error = "--autoplay-pace needs --autoplay.";
             return null;
         }
         if (options.Headless && options.ScreenshotFile is not null)
@@ -106,6 +128,13 @@ public sealed record AppOptions
         => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min
             ? n
             : throw new FormatException($"{option} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{value}'.");
+
+    private static AutoplayPace Pace(string value) => value switch
+    {
+        "game" => Bridge.App.AutoplayPace.Game,
+        "fast" => Bridge.App.AutoplayPace.Fast,
+        _ => throw new FormatException($"--autoplay-pace needs game or fast, not '{value}'."),
+    };
 
     private static float Seconds(string option, string value)
         => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s)

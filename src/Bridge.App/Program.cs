@@ -209,6 +209,9 @@ public static class Program
         try
         {
             var quitAfter = options.ScreenshotFile is null ? options.AfterSeconds : null;
+            // The fast pace gives the game the frames a 60 Hz display would, without waiting for their time to come;
+            // the figures of the report still measure them against the frame rate asked for.
+            var fast = options.AutoplayPace == AutoplayPace.Fast;
             var frames = options.ReportFrames ? new FrameReport(options.FrameRate) : null;
             var windowOptions = new WindowOptions
             {
@@ -219,7 +222,8 @@ public static class Program
                 QuitAfterSeconds = quitAfter,
                 AfterFrame = options.AutoplayDeals is null ? null : () => autoplay!(),
                 Audio = audio,
-                FrameRate = options.FrameRate,
+                FrameRate = fast ? 0 : options.FrameRate,
+                FrameStep = fast ? HeadlessFrame : null,
                 Frames = frames,
                 StartupScene = TitleScene,
                 FirstPictureShown = ms =>

@@ -29,6 +29,11 @@ public sealed class WindowOptions
     public string? StartupScene { get; init; }
     /// <summary>Frames per second at most (0: as fast as they come); a display that reports a lower rate lowers it.</summary>
     public double FrameRate { get; init; } = DesktopWindow.DefaultFrameRate;
+    /// <summary>
+    /// When set, every frame moves the game's clock on by this many seconds, however long it took: with an unpaced
+    /// frame rate, the game's frames come as fast as they are drawn.
+    /// </summary>
+    public float? FrameStep { get; init; }
     /// <summary>Collects frame figures for the benchmark, if given.</summary>
     public FrameReport? Frames { get; init; }
     /// <summary>The sound backend the runtime plays through, if any; the window gives it its per-frame turn.</summary>
@@ -199,7 +204,7 @@ public sealed class DesktopWindow : Game
         }
         if (_renderer is null) CreateRenderer();
         // A stall (a dragged window, a breakpoint) must not leap game time forward.
-        var delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+        var delta = _options.FrameStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
         _lastDelta = delta;
         // A frame draws the scene that was active when it began; a new scene takes over at its end.
         if (!_startupSceneDrawn) _startupSceneDrawn = _options.StartupScene is null || SceneManager.GetActiveScene().name == _options.StartupScene;

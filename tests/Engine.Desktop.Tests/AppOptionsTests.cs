@@ -15,6 +15,8 @@ public class AppOptionsTests
         { ["--screenshot", "shot.png", "--after", "2.5"], new AppOptions { ScreenshotFile = "shot.png", AfterSeconds = 2.5f } },
         { ["--headless", "--autoplay", "3"], new AppOptions { Headless = true, AutoplayDeals = 3 } },
         { ["--autoplay-minigame", "--autoplay", "20"], new AppOptions { AutoplayDeals = 20, AutoplayMiniGame = true } },
+        { ["--autoplay-pace", "fast", "--autoplay", "200"], new AppOptions { AutoplayDeals = 200, AutoplayPace = AutoplayPace.Fast } },
+        { ["--autoplay", "1", "--autoplay-pace", "game"], new AppOptions { AutoplayDeals = 1, AutoplayPace = AutoplayPace.Game } },
         { ["--report-startup", "--after", "0"], new AppOptions { ReportStartup = true, AfterSeconds = 0 } },
         { ["--fps", "0", "--report-frames"], new AppOptions { FrameRate = 0, ReportFrames = true } },
         { ["--fps", "144"], new AppOptions { FrameRate = 144 } },
@@ -43,6 +45,9 @@ public class AppOptionsTests
     [InlineData("--after needs a number of seconds", "--after", "NaN")]
     [InlineData("exclude each other", "--windowed", "--fullscreen")]
     [InlineData("--autoplay-minigame needs --autoplay", "--autoplay-minigame")]
+    [InlineData("--autoplay-pace needs --autoplay", "--autoplay-pace", "game")]
+    [InlineData("--autoplay-pace needs game or fast, not 'Fast'", "--autoplay", "1", "--autoplay-pace", "Fast")]
+    [InlineData("--autoplay-pace needs a value", "--autoplay", "1", "--autoplay-pace")]
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     public void Refuses_bad_options_with_a_reason(string reason, params string[] args)
     {
