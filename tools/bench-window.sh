@@ -10,17 +10,37 @@
 #     processor use in play, frame intervals and main-thread time per table frame, the table's reload between deals
 #     (its build frame and the new deal's first frame, and how many took longer than a frame), memory (RSS) after
 #     the first deal and the last, and its peak.
-# Usage: tools/bench-window.sh [RUNS] [DEALS]   (default 3 runs, one session of 20 deals; 16 to 20 minutes)
-#        tools/bench-window.sh --long [DEALS]   (one session of 200 deals: RSS at deal 20, 100 and 200; about 2 hours)
+# Everything above runs at the game's own pace (some 35 seconds a deal). --long is apart: one session of many deals
+# for memory alone (RSS every 20 deals, after deal 1, 20, 100, 200 and the last, lowest and highest over the first and
+# the last 20 deals, and the peak), at autoplay's fast pace by default: the same frames of 1/60 s of game time, each
+# drawn as soon as the one before is shown, so a deal takes some 2 seconds instead of 35. `--long DEALS game` runs the
+# game's pace, with its processor and frame figures.
+# Usage: tools/bench-window.sh [RUNS] [DEALS]          (default 3 runs, one session of 20 deals; 16 to 20 minutes)
+#        tools/bench-window.sh --long [DEALS] [PACE]   (one session, default 200 deals at the fast pace; some 7 minutes)
+# BENCH_DEALS=FILE keeps the session's deals, a line each: deal, seconds into the session, RSS (MB).
 # Needs Xvfb, xdotool and ImageMagick's import (to see which screen is up).
 set -euo pipefail
+# Read whole before it runs, so that editing the file meanwhile cannot change a run that takes minutes.
+{
 cd "$(dirname "$0")/.."
-long=false
+command="tools/bench-window.sh${*:+ $*}"
+long=false pace=game
 if [[ "${1:-}" == --long ]]; then long=true; shift; fi
-if $long; then runs=0 deals="${1:-200}"; else runs="${1:-3}" deals="${2:-20}"; fi
+if $long; then runs=0 deals="${1:-200}" pace="${2:-fast}"; else runs="${1:-3}" deals="${2:-20}"; fi
+[[ "$pace" == game || "$pace" == fast ]] || { echo "the pace is game or fast, not '$pace'" >&2; exit 1; }
 # shellcheck source=tools/bench-common.sh
 source tools/bench-common.sh
 began=$SECONDS
+# For the summary's first line, written as the README's measuring section gives its figures.
+revision() {
+  local at; at=$(git rev-parse --short HEAD 2>/dev/null) || { echo "an unknown revision"; return; }
+  echo "$(git rev-parse --abbrev-ref HEAD) at $at$(git diff --quiet HEAD 2>/dev/null || echo ' with changes')"
+}
+machine() {
+  local model; model=$(sed -n 's/^model name\s*: //p' /proc/cpuinfo | head -n 1)
+  awk -v n="$(nproc)" -v m="$model" '$1 == "MemTotal:" { printf "%d cores (%s), %.0f GB", n, m, $2 / 1048576 }' /proc/meminfo
+}
+built_from=$(revision) started=$(date -u +%H:%M) load_before=$(cut -d' ' -f1 /proc/loadavg)
 publish src/Bridge.App "$work/game"
 publish tools/BareWindow "$work/bare"
 game="$work/game/Bridge.App" bare="$work/bare/BareWindow"
@@ -126,10 +146,11 @@ done
 
 # One session of a returning player, read deal by deal as autoplay reports them: the time, the game's processor
 # ticks and its memory at each deal's end; the peak once the mini-game's round is settled.
-echo "== session of $deals deals ($((SECONDS - began)) s)"
-coproc session { exec "$game" --data-dir "$(returning)" --autoplay "$deals" --autoplay-minigame --seed 7 --report-frames 2>"$work/session"; }
+echo "== session of $deals deals at the $pace pace ($((SECONDS - began)) s)"
+coproc session { exec "$game" --data-dir "$(returning)" --autoplay "$deals" --autoplay-minigame --autoplay-pace "$pace" --seed 7 --report-frames 2>"$work/session"; }
 pid=$session_PID
 : >"$work/deals"
+session_began=$EPOCHREALTIME
 minigame="not reached" peak=""
 while read -r line <&"${session[0]}"; do
   case "$line" in
@@ -143,6 +164,7 @@ while read -r line <&"${session[0]}"; do
   esac
 done
 wait $pid || notes+=("the session ended with exit code $?")
+if [[ -n "${BENCH_DEALS:-}" ]]; then awk -v t0="$session_began" '{ printf "%d %.1f %s\n", $1, $2 - t0, $4 }' "$work/deals" >"$BENCH_DEALS"; fi
 [[ -n "$peak" ]] || notes+=("the session's peak memory was not read (the mini-game was not reached)")
 rss_at() { awk -v n="$1" '$1 == n { print $4 }' "$work/deals"; }
 # Processor share of each deal from the end of the one before (deal 1 includes start-up and the lobby).
@@ -152,7 +174,11 @@ deal_s=$(awk 'NR == 1 { s = $2 } END { if (NR > 1) printf "%.1f", ($2 - s) / (NR
 reload() { field "Game-reload$1" "$work/session"; }
 
 echo
-echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg); $runs runs; a session of $deals deals ($deal_s s a deal); $((SECONDS - began)) s in all"
+measured="a session of $deals deals at the $pace pace, $deal_s s a deal"
+if ((runs == 1)); then measured="1 run and $measured"; elif ((runs > 1)); then measured="$runs runs and $measured"; fi
+echo "Figures of $(date -u '+%-d %B %Y'), $started–$(date -u +%H:%M) UTC, $built_from (\`$command\`, $((SECONDS - began)) s in all;" \
+  "$measured; $(machine), Xvfb with Mesa llvmpipe; load average $load_before at the start and $(cut -d' ' -f1 /proc/loadavg) at the end):"
+echo
 # With BENCH_MARKDOWN=1 the table comes as Markdown, for the README.
 format="%-66s %16s %8s %7s   %s\n"
 if [[ "${BENCH_MARKDOWN:-}" == 1 ]]; then format="| %s | %s | %s | %s | %s |\n"; fi
@@ -171,7 +197,10 @@ if ! $long; then
   row "processor, idle in the lobby" "$(med lobby-idle)" "$(med bare-idle)" "<= 15" "% of a core"
   row "processor, idle at the table (tutorial waiting)" "$(med waiting-idle)" "$(med bare-idle)" "<= 15" "% of a core"
 fi
-row "processor, in play (median of deals 2..$deals)" "$play_cpu" "$(med bare-idle)" "<= 60" "% of a core"
+# At the fast pace the session's time is the drawing's, not the game's: only its memory is a figure.
+if [[ "$pace" == game ]]; then
+  row "processor, in play (median of deals 2..$deals)" "$play_cpu" "$(med bare-idle)" "<= 60" "% of a core"
+fi
 if ! $long; then
   declare -A label=([title]="title" [lobby]="lobby" [waiting]="table, tutorial waiting")
   for scene in title lobby waiting; do
@@ -179,14 +208,23 @@ if ! $long; then
     row "main thread per frame, ${label[$scene]}, median / p99" "$(med $scene-cpu-ms-median) / $(med $scene-cpu-ms-p99)" "" "-" ms
   done
 fi
-row "frame interval, table in play, median / p99" "$(field Game-interval-ms-median "$work/session") / $(field Game-interval-ms-p99 "$work/session")" "16.667" "p99 <= 20" ms
-row "main thread per table frame in play, median / p99" "$(field Game-cpu-ms-median "$work/session") / $(field Game-cpu-ms-p99 "$work/session")" "" "p99 <= 1" ms
-row "table reload, build frame, median / worst" "$(reload -build-ms-median) / $(reload -build-ms-max)" "$period" "<= 16" ms
-row "table reload, new deal's first frame, median / worst" "$(reload -first-ms-median) / $(reload -first-ms-max)" "$period" "<= 16" ms
-row "table reload, main thread: build / first frame, median" "$(reload -build-cpu-ms-median) / $(reload -first-cpu-ms-median)" "" "-" ms
-row "table reloads taking longer than a frame" "$(reload s-dropping-a-frame) of $(reload s)" "" "0" "reloads"
+if [[ "$pace" == game ]]; then
+  row "frame interval, table in play, median / p99" "$(field Game-interval-ms-median "$work/session") / $(field Game-interval-ms-p99 "$work/session")" "16.667" "p99 <= 20" ms
+  row "main thread per table frame in play, median / p99" "$(field Game-cpu-ms-median "$work/session") / $(field Game-cpu-ms-p99 "$work/session")" "" "p99 <= 1" ms
+  row "table reload, build frame, median / worst" "$(reload -build-ms-median) / $(reload -build-ms-max)" "$period" "<= 16" ms
+  row "table reload, new deal's first frame, median / worst" "$(reload -first-ms-median) / $(reload -first-ms-max)" "$period" "<= 16" ms
+  row "table reload, main thread: build / first frame, median" "$(reload -build-cpu-ms-median) / $(reload -first-cpu-ms-median)" "" "-" ms
+  row "table reloads taking longer than a frame" "$(reload s-dropping-a-frame) of $(reload s)" "" "0" "reloads"
+fi
 if $long; then
-  for n in 1 20 100 200 "$deals"; do [[ -n "$(rss_at "$n")" ]] && row "memory after deal $n" "$(rss_at "$n")" "" "flat" "MB RSS"; done
+  for n in $(printf '%s\n' 1 20 100 200 "$deals" | sort -nu); do
+    if [[ -n "$(rss_at "$n")" ]]; then row "memory after deal $n" "$(rss_at "$n")" "" "flat" "MB RSS"; fi
+  done
+  # The collector gives memory back every dozen deals or so: a single deal's figure depends on where it falls in
+  # that cycle, the lowest and highest over 20 deals do not.
+  span_rss() { awk -v a="$1" -v b="$2" '$1 >= a && $1 <= b { lo = (lo == "" || $4 < lo) ? $4 : lo; hi = $4 > hi ? $4 : hi } END { if (lo != "") print lo " / " hi }' "$work/deals"; }
+  row "memory over deals 1..20, lowest / highest" "$(span_rss 1 20)" "" "flat" "MB RSS"
+  if ((deals > 20)); then row "memory over deals $((deals - 19))..$deals, lowest / highest" "$(span_rss $((deals - 19)) "$deals")" "" "flat" "MB RSS"; fi
 else
   row "memory after the first deal / deal $deals" "$(rss_at 1) / $(rss_at "$deals")" "" "flat" "MB RSS"
 fi
@@ -194,3 +232,5 @@ row "peak memory, session (title, lobby, $deals deals, Find the card)" "$peak" "
 echo "(bare: the bare window paced at the same rate; its first frame for start-up, its idle use for processor figures, its peak RSS for memory)"
 echo "(the session's mini-game: $minigame)"
 for note in "${notes[@]}"; do echo "note: $note"; done
+exit
+}
