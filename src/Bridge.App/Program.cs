@@ -188,6 +188,7 @@ public static class Program
             if (runtime.Options.Resources.RawFileFolder is { } raw) ZinConfigsParser.ZinParseJsonConfig.ReadAhead(raw);
             runtime.ReadSettings();
             runtime.Options.Resources.ReadTextsAhead([Localization.TableName]);
+            Localization.PrepareCasing(Localization.LanguageOf(runtime.Device.SystemLanguage));
             var (content, _, prefetch, fonts) = made.GetAwaiter().GetResult();
             // A first start shows the consent panel over the bootstrap's first frame: its file and pictures are read meanwhile.
             if (runtime.Settings.GetInt(NativeEvents.DesktopEventPlugin.ConsentKey, 0) != 1)

@@ -84,7 +84,10 @@ public sealed class Localization
     }
 
     /// <summary>The language of the device; Italian and every unlisted language show English.</summary>
-    public static int GetDeviceLang() => Application.systemLanguage switch
+    public static int GetDeviceLang() => LanguageOf(Application.systemLanguage);
+
+    /// <summary>The table's column for a system language name; English for any other.</summary>
+    public static int LanguageOf(string systemLanguage) => systemLanguage switch
     {
         "Russian" => (int)Languages.RU,
         "Spanish" => (int)Languages.ES,
@@ -163,6 +166,12 @@ public sealed class Localization
     public static string ToUpperIn(string text, int lang) => text.ToUpper(CultureOf(lang));
 
     private static readonly CultureInfo?[] Cultures = new CultureInfo?[langMap.Length];
+
+    /// <summary>
+    /// Loads a language's casing rules, which the first upper-casing in it would load (about 10 ms): a start-up worker
+    /// calls it for the device's language before the first capitalised caption is made.
+    /// </summary>
+    public static void PrepareCasing(int lang) => _ = ToUpperIn("a", lang);
 
     private static CultureInfo CultureOf(int lang)
     {
