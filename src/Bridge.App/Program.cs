@@ -185,7 +185,11 @@ public static class Program
             autoplay = Autoplay(options, runtime);
             // The stored settings, the translation table and the configuration files are read here too, not on the
             // main thread or a frame later: the bootstrap's first frame finds its configuration read.
-            if (runtime.Options.Resources.RawFileFolder is { } raw) ZinConfigsParser.ZinParseJsonConfig.ReadAhead(raw);
+            if (runtime.Options.Resources.RawFileFolder is { } raw)
+            {
+                ZinConfigsParser.ZinParseJsonConfig.ReadAhead(raw);
+                NativeEvents.EventPluginSettings.ReadAhead(raw, runtime.Log);
+            }
             runtime.ReadSettings();
             runtime.Options.Resources.ReadTextsAhead([Localization.TableName]);
             Localization.PrepareCasing(Localization.LanguageOf(runtime.Device.SystemLanguage));

@@ -72,4 +72,21 @@ public class EventPluginSettingsTests
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
+
+    [Fact]
+    public void The_file_read_ahead_is_taken_once_by_the_plug_in_and_a_later_need_reads_the_file_again()
+    {
+        var folder = Directory.CreateTempSubdirectory("events-settings-").FullName;
+        try
+        {
+            var logger = new Logger(e => _log.Add(e.Message));
+            var file = Path.Combine(folder, EventPluginSettings.FileName);
+            File.WriteAllText(file, "{\"interstitial_delay\":5}");
+            EventPluginSettings.ReadAhead(folder, logger);
+            Assert.Equal(5, EventPluginSettings.Take(folder, logger).interstitialDelay);
+            File.WriteAllText(file, "{\"interstitial_delay\":7}");
+            Assert.Equal(7, EventPluginSettings.Take(folder, logger).interstitialDelay);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }

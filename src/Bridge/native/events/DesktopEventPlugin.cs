@@ -87,7 +87,7 @@ public sealed class DesktopEventPlugin
     private DesktopEventPlugin Ensure()
     {
         if (_settings is not null && _host is { IsDestroyed: false }) return this;
-        _settings ??= EventPluginSettings.Load(Application.streamingAssetsPath, Runtime.Current.Log);
+        _settings ??= EventPluginSettings.Take(Application.streamingAssetsPath, Runtime.Current.Log);
         if (_host is null)
         {
             _interstitialDelay = _settings.interstitialDelay;

@@ -27,6 +27,15 @@ public sealed class EventPluginSettings
     public int reward = 2;
     public float probeTimeoutSeconds = 10f;
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<EventPluginSettings>> Ahead = new(StringComparer.Ordinal);
+
+    /// <summary>Starts reading a raw-file folder's file on a worker; the plug-in's first need of it takes that read.</summary>
+    public static void ReadAhead(string folder, Logger log) => Ahead.TryAdd(folder, Task.Run(() => Load(folder, log)));
+
+    /// <summary>The settings read ahead for the folder (waited for if still being read), else read now.</summary>
+    public static EventPluginSettings Take(string? folder, Logger log)
+        => folder is not null && Ahead.TryRemove(folder, out var ahead) ? ahead.GetAwaiter().GetResult() : Load(folder, log);
+
     public static EventPluginSettings Load(string? folder, Logger log)
     {
         var settings = new EventPluginSettings();
