@@ -161,7 +161,6 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         if (!partial) _device.Clear(BarColor);
         var (x, y, w, h) = _box.Viewport;
         _device.Viewport = new Viewport(x, y, Math.Max(1, w), Math.Max(1, h));
-        _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SoftwareRasteriser.Filtering(list.Quality.filtering, _softwareRasteriser) switch
         {
@@ -237,16 +236,15 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     {
         var design = _box.Design;
         SetClip(default);
-        if (_region is not null)
+        // Under an opaque picture over the whole design area (a table's cloth) nothing beneath it shows.
+        if (!FirstCoversDesign(list))
         {
-            // The region is painted afresh from the bars' colour up, as the whole picture is.
-            _batch.Flush();
-            _device.BlendState = BlendState.Opaque;
-            AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), new Color(BarColor.R / 255f, BarColor.G / 255f, BarColor.B / 255f));
-            _batch.Flush();
-            _device.BlendState = BlendState.AlphaBlend;
+            // A region is painted afresh from the bars' colour up, as the whole picture is; an opaque clear colour
+            // replaces it anyway.
+            var bar = new Color(BarColor.R / 255f, BarColor.G / 255f, BarColor.B / 255f);
+            if (_region is not null && list.ClearColor.a < 1) AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), bar);
+            AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), list.ClearColor);
         }
-        AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), list.ClearColor);
         var commands = list.Commands;
         var bounds = _shown.Bounds;
         for (var i = 0; i < commands.Count; i++)
@@ -314,24 +312,56 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
             MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
+    /// <summary>
+    /// True when the list's first command is a picture without a clip, opaque and at full alpha, whose quad holds
+    /// the whole design area: every pixel the clear colour would paint, it paints over without blending.
+    /// </summary>
+    private bool FirstCoversDesign(DrawList list)
+    {
+        if (list.Commands.Count == 0) return false;
+        var c = list.Commands[0];
+        if (c.Kind != DrawKind.Sprite || c.Color.a < 1 || c.Clip.width > 0 && c.Clip.height > 0) return false;
+        var d = _box.Design;
+        foreach (var corner in (ReadOnlySpan<Vector2>)[Vector2.Zero, new Vector2(0, d.Y), d, new Vector2(d.X, 0)])
+            if (!Holds(c.P0, c.P1, c.P2, c.P3, corner)) return false;
+        return PictureOf(c) is { Opaque: true };
+    }
+
+    /// <summary>True when a convex quad (corners in turn) holds the point, its edges included.</summary>
+    private static bool Holds(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 p)
+    {
+        float ab = Side(a, b, p), bc = Side(b, c, p), cd = Side(c, d, p), da = Side(d, a, p);
+        return ab >= 0 && bc >= 0 && cd >= 0 && da >= 0 || ab <= 0 && bc <= 0 && cd <= 0 && da <= 0;
+
+        static float Side(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+    }
+
     private void AddSolid(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
     {
         var c = Premultiply(color);
-        _batch.Add(_white, Vertex(p0, c, 0, 1), Vertex(p1, c, 0, 0), Vertex(p2, c, 1, 0), Vertex(p3, c, 1, 1));
+        _batch.Add(_white, Vertex(p0, c, 0, 1), Vertex(p1, c, 0, 0), Vertex(p2, c, 1, 0), Vertex(p3, c, 1, 1), opaque: c.A == 255);
     }
 
-    private void AddSprite(in DrawCommand command)
+    /// <summary>The texture of a sprite command, at the size it is drawn (window pixels per picture pixel).</summary>
+    private PictureTexture? PictureOf(in DrawCommand command)
     {
-        if (command.Sprite is not { } sprite) return;
+        if (command.Sprite is not { } sprite) return null;
         var s = command.Source;
         // P1 to P2 spans the source's width and P0 to P1 its height, in design pixels.
         var scale = MathF.Max(Vector2.Distance(command.P1, command.P2) / MathF.Max(1e-3f, s.width),
                               Vector2.Distance(command.P0, command.P1) / MathF.Max(1e-3f, s.height)) * _box.Scale;
-        if (_textures.Get(sprite.name, scale) is not { } picture) return;
+        return _textures.Get(sprite.name, scale);
+    }
+
+    private void AddSprite(in DrawCommand command)
+    {
+        if (PictureOf(command) is not { } picture) return;
+        var s = command.Source;
         var c = Premultiply(command.Color);
         float u0 = s.xMin / picture.Width, u1 = s.xMax / picture.Width;
         float v0 = s.yMin / picture.Height, v1 = s.yMax / picture.Height;
-        _batch.Add(picture.Texture, Vertex(command.P0, c, u0, v1), Vertex(command.P1, c, u0, v0), Vertex(command.P2, c, u1, v0), Vertex(command.P3, c, u1, v1));
+        _batch.Add(picture.Texture, Vertex(command.P0, c, u0, v1), Vertex(command.P1, c, u0, v0), Vertex(command.P2, c, u1, v0), Vertex(command.P3, c, u1, v1),
+            opaque: picture.Opaque && c.A == 255);
     }
 
     private void AddText(in DrawCommand command)

@@ -5,7 +5,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Collects textured, coloured quads in design pixels (y up) and draws them in order, one draw call per run of the
-/// same texture. Colours are premultiplied, matching the textures and the blend state.
+/// same texture. Colours are premultiplied, matching the textures and the blend state. A run drawn opaque (an opaque
+/// picture at full alpha) replaces the pixels beneath without blending: the same colours, and on a processor-drawn
+/// window without reading every pixel it covers back first.
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
@@ -15,6 +17,7 @@ internal sealed class QuadBatch : IDisposable
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
     private Texture2D? _texture;
+    private bool _opaque;
     private int _count;
 
     public QuadBatch(GraphicsDevice device)
@@ -40,11 +43,12 @@ internal sealed class QuadBatch : IDisposable
         _texture = null;
     }
 
-    /// <summary>Adds a quad; corners run bottom-left, top-left, top-right, bottom-right.</summary>
-    public void Add(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d)
+    /// <summary>Adds a quad; corners run bottom-left, top-left, top-right, bottom-right. An opaque one is drawn without blending.</summary>
+    public void Add(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d, bool opaque = false)
     {
-        if (texture != _texture || _count == MaxQuads) Flush();
+        if (texture != _texture || opaque != _opaque || _count == MaxQuads) Flush();
         _texture = texture;
+        _opaque = opaque;
         var i = _count++ * 4;
         _vertices[i] = a; _vertices[i + 1] = b; _vertices[i + 2] = c; _vertices[i + 3] = d;
     }
@@ -53,6 +57,7 @@ internal sealed class QuadBatch : IDisposable
     {
         if (_count == 0 || _texture is null) return;
         _effect.Texture = _texture;
+        _device.BlendState = _opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();

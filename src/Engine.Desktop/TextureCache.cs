@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.Desktop;
@@ -6,19 +8,21 @@ namespace Engine.Desktop;
 /// A picture's texture and the picture's own size, which a texture limit, or drawing no larger than half size, may
 /// have halved on the texture.
 /// </summary>
-internal sealed class PictureTexture(Texture2D texture, int width, int height, bool halvedForSize)
+internal sealed class PictureTexture(Texture2D texture, bool opaque, int width, int height, bool halvedForSize)
 {
     public Texture2D Texture { get; private set; } = texture;
+    /// <summary>True when every pixel of the texture is opaque, so that drawing it at full alpha needs no blending.</summary>
+    public bool Opaque { get; private set; } = opaque;
     public int Width { get; } = width;
     public int Height { get; } = height;
     /// <summary>True while the picture's full-size level is left out because it has not been drawn large enough to need it.</summary>
     public bool HalvedForSize { get; private set; } = halvedForSize;
 
     /// <summary>Puts the full-size texture in place and gives back the halved one, which draws queued earlier in the frame still use.</summary>
-    public Texture2D Replace(Texture2D full)
+    public Texture2D Replace((Texture2D texture, bool opaque) full)
     {
         var halved = Texture;
-        Texture = full;
+        (Texture, Opaque) = full;
         HalvedForSize = false;
         return halved;
     }
@@ -97,7 +101,8 @@ internal sealed class TextureCache : IDisposable
             var drop = halve ? 1 : _limit;
             // Levels made ahead for a smaller draw than this one: the picture is read again whole.
             if (image.Rgba.Length == 0 && !image.HasLevelsFor(drop) && _loadPicture(name) is { } whole) image = whole;
-            return new PictureTexture(Create(image, drop), image.Width, image.Height, halve);
+            var (texture, opaque) = Create(image, drop);
+            return new PictureTexture(texture, opaque, image.Width, image.Height, halve);
         }
         _log($"No picture named '{name}'; it is not drawn.");
         return null;
@@ -108,7 +113,7 @@ internal sealed class TextureCache : IDisposable
     /// worked out in one buffer, each halved in place from the one before, which the textures made in a frame share
     /// (the device copies each level as it is set): making a scene's textures leaves little garbage of picture size.
     /// </summary>
-    private Texture2D Create(PixelImage image, int drop)
+    private (Texture2D texture, bool opaque) Create(PixelImage image, int drop)
     {
         // Levels a worker made ahead are uploaded as they are, from the first one kept (a picture halved past 1 × 1
         // stays 1 × 1, as below).
@@ -118,21 +123,36 @@ internal sealed class TextureCache : IDisposable
         Premultiply(image.Rgba, _level);
         for (var i = 0; i < drop && (w > 1 || h > 1); i++) (w, h) = HalfSize(_level, w, h);
         var texture = new Texture2D(_device, w, h, mipmap: true, SurfaceFormat.Color);
+        // The smaller levels average this one: opaque here, opaque in all.
+        var opaque = IsOpaque(_level.AsSpan(0, w * h * 4));
         for (var i = 0; i < texture.LevelCount; i++)
         {
             texture.SetData(i, null, _level, 0, w * h * 4);
             if (w == 1 && h == 1) break;
             (w, h) = HalfSize(_level, w, h);
         }
-        return texture;
+        return (texture, opaque);
     }
 
-    private Texture2D Upload(ReadOnlySpan<MipLevel> levels)
+    private (Texture2D texture, bool opaque) Upload(ReadOnlySpan<MipLevel> levels)
     {
         var texture = new Texture2D(_device, levels[0].Width, levels[0].Height, mipmap: true, SurfaceFormat.Color);
         for (var i = 0; i < texture.LevelCount && i < levels.Length; i++)
             texture.SetData(i, null, levels[i].Pixels, 0, levels[i].Pixels.Length);
-        return texture;
+        return (texture, IsOpaque(levels[0].Pixels));
+    }
+
+    /// <summary>True when every pixel's alpha is full (RGBA8, alpha in each word's top byte).</summary>
+    internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = MemoryMarshal.Cast<byte, uint>(rgba);
+        var alpha = new Vector<uint>(0xFF000000u);
+        var i = 0;
+        for (; i + Vector<uint>.Count <= words.Length; i += Vector<uint>.Count)
+            if (!Vector.EqualsAll(new Vector<uint>(words[i..]) & alpha, alpha)) return false;
+        for (; i < words.Length; i++)
+            if ((words[i] & 0xFF000000u) != 0xFF000000u) return false;
+        return true;
     }
 
     /// <summary>The premultiplied levels a texture is made of, largest first down to 1 × 1, the largest <paramref name="limit"/> dropped.</summary>

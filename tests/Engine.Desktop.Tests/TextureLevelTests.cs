@@ -1,8 +1,28 @@
 namespace Engine.Desktop.Tests;
 
-/// <summary>Mip levels are halved in place in one buffer; the result must be the plain 2×2 average of the level before.</summary>
+/// <summary>
+/// Mip levels are halved in place in one buffer; the result must be the plain 2×2 average of the level before. A
+/// texture counts as opaque, and is drawn without blending, only when every pixel's alpha is full.
+/// </summary>
 public sealed class TextureLevelTests
 {
+    [Theory]
+    [InlineData(1, -1, true)]
+    [InlineData(37, -1, true)]
+    [InlineData(37, 0, false)]
+    [InlineData(37, 36, false)]
+    [InlineData(64, 63, false)]
+    [InlineData(64, 5, false)]
+    public void A_texture_is_opaque_only_when_no_pixel_lets_anything_through(int pixels, int seeThrough, bool opaque)
+    {
+        var rgba = new byte[pixels * 4];
+        new Random(pixels).NextBytes(rgba);
+        for (var i = 0; i < pixels; i++) rgba[i * 4 + 3] = 255;
+        if (seeThrough >= 0) rgba[seeThrough * 4 + 3] = 254;
+
+        Assert.Equal(opaque, TextureCache.IsOpaque(rgba));
+    }
+
     [Theory]
     [InlineData(8, 8)]
     [InlineData(5, 3)]

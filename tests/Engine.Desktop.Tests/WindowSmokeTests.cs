@@ -23,17 +23,28 @@ public sealed class WindowSmokeTests : IDisposable
         return new PixelImage(64, 64, rgba);
     }
 
+    /// <summary>A picture whose left half is transparent white and right half opaque magenta: only the right half may show.</summary>
+    private static PixelImage Half()
+    {
+        var rgba = new byte[32 * 32 * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = i / 4 % 32 < 16 ? ((byte)255, (byte)255, (byte)255, (byte)0) : ((byte)255, (byte)0, (byte)255, (byte)255);
+        return new PixelImage(32, 32, rgba);
+    }
+
     private static void BuildScene(Scene scene)
     {
         new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = Background;
         var canvas = new GameObject("Canvas");
         canvas.EnsureRectTransform();
         canvas.AddComponent<Canvas>();
-        Child(canvas, "Red", new Vector2(0, 1), new Vector2(0, 1), new Vector2(200, 200)).AddComponent<Image>().color = Color.red;
         // Drawn first and at under half size, then the same picture large in the same frame, as a sliced panel's
         // corners and middle are: the small draw must not lose its texture when the large one needs the full size.
+        // Opaque and first, but not over the whole picture: the background must still be painted beneath.
         Child(canvas, "Small split", new Vector2(1, 1), new Vector2(1, 1), new Vector2(44, 44)).AddComponent<Image>().sprite = new Sprite("Test/Split", 64, 64);
         Child(canvas, "Split", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 400)).AddComponent<Image>().sprite = new Sprite("Test/Split", 64, 64);
+        Child(canvas, "Red", new Vector2(0, 1), new Vector2(0, 1), new Vector2(200, 200)).AddComponent<Image>().color = Color.red;
+        Child(canvas, "Half", new Vector2(1, 0), new Vector2(1, 0), new Vector2(200, 200)).AddComponent<Image>().sprite = new Sprite("Test/Half", 32, 32);
         var text = Child(canvas, "Title", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1200, 120)).AddComponent<Text>();
         text.text = "Bridge 你好 Привет";
         text.fontSize = 72;
@@ -72,7 +83,7 @@ public sealed class WindowSmokeTests : IDisposable
     // One window per test process: SDL's video system does not come back up cleanly once closed.
     private (PixelImage? shot, bool? saved, FrameReport frames) Screenshot(string file)
     {
-        var content = TestContent.Create(name => name == "Test/Split" ? Split() : null);
+        var content = TestContent.Create(name => name switch { "Test/Split" => Split(), "Test/Half" => Half(), _ => null });
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = _data,
@@ -131,6 +142,9 @@ public sealed class WindowSmokeTests : IDisposable
         // The split picture fills design (760..1160, 340..740): white above the middle, blue below.
         Assert.Equal(((byte)255, (byte)255, (byte)255), Pixel(shot, 640, 450 - 60));
         Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(shot, 640, 450 + 60));
+        // The half-transparent picture, design (1720..1920, 0..200): its transparent half shows the background.
+        AssertNear((26, 102, 51), Pixel(shot, 1170, 90 + 650));
+        Assert.Equal(((byte)255, (byte)0, (byte)255), Pixel(shot, 1260, 90 + 650));
         Assert.True(TextPixels(shot, 90 + 640, 90 + 720, 0, 1280) > 500, "the title line shows no glyphs");
         // The shortened title left nothing of its old end behind.
         Assert.Equal(0, TextPixels(shot, 90 + 640, 90 + 720, 900, 1280));
