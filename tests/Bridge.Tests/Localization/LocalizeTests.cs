@@ -36,6 +36,12 @@ public class LocalizeTests : IDisposable
                 components:
                   - Text
                   - TextLoc: { wText: /Canvas/Search }
+              - name: Late
+                active: false
+                rect: { size: [600, 80] }
+                components:
+                  - Text: { text: "?", fontSize: 30 }
+                  - Localize: { key: play }
         """;
 
     private readonly PresentationWorld _world = new();
@@ -78,6 +84,29 @@ public class LocalizeTests : IDisposable
     {
         StartIn(Languages.EN);
         Assert.Contains("Text component not found on Bare!", _world.Errors);
+    }
+
+    /// <summary>Shows its target during the frame's updates, after that frame's components have started, as a routine opening a panel does.</summary>
+    private sealed class ShowLater : Behaviour
+    {
+        public GameObject? target;
+
+        protected override void Update() => target?.SetActive(true);
+    }
+
+    [Fact]
+    public void A_text_shown_in_the_middle_of_a_frame_is_drawn_translated_in_that_frame()
+    {
+        StartIn(Languages.EN);
+        var canvas = _world.Host.Find("Canvas")!;
+        var late = canvas.transform.Find("Late")!.gameObject;
+        canvas.AddComponent<ShowLater>().target = late;
+
+        _world.Host.Step();
+
+        Assert.True(late.activeSelf);
+        Assert.Contains("play on", _world.Host.VisibleTexts());
+        Assert.DoesNotContain("?", _world.Host.VisibleTexts());
     }
 
     [Fact]

@@ -24,13 +24,16 @@ public sealed class Localize : Behaviour
     public Text? textCanvas;
     public TextMesh? textMesh;
 
-    // Start comes a frame after the copy is made, which would show the key for that frame.
+    // Start comes at the next frame's beginning, and an object shown in the middle of a frame (a panel opened by a
+    // routine) would be drawn with its key for that frame: once the language is chosen, the text is filled at once.
     protected override void Awake()
     {
-        if (!deviceLanguageFirst) return;
-        Localization.EnsureDictionary();
-        FindTextComponents();
-        LocalizeText();
+        if (deviceLanguageFirst) Localization.EnsureDictionary();
+        else if (Localization.instance.lang == (int)Languages.KEY) return;
+        textCanvas = GetComponent<Text>();
+        textMesh = GetComponent<TextMesh>();
+        // An object without a text is reported once, when it starts.
+        if (textCanvas is not null || textMesh is not null) LocalizeText();
     }
 
     protected override void Start()
