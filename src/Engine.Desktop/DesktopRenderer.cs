@@ -14,7 +14,8 @@ namespace Engine.Desktop;
 /// blending. Texts come from the font library as glyph quads, which are placed and rotated here like sprites.
 /// The frame is drawn into a picture of the window's size, kept from frame to frame, and then copied to the window:
 /// some drivers (the offscreen one among them) keep the window's first surface size after a resize, and screenshots
-/// read the picture. A frame whose list is the same as the one on screen is not drawn again: <see cref="Kept"/> tells
+/// read the picture. Where changed rectangles are shown without swapping (<see cref="Presenter"/>), the back buffer
+/// itself keeps the picture, and frames are drawn straight into it. A frame whose list is the same as the one on screen is not drawn again: <see cref="Kept"/> tells
 /// the window to leave the shown picture in place; a frame that changed in a small part redraws only the rectangle
 /// around that part, which on a processor-drawn window is most of what a frame costs.
 /// </summary>
@@ -48,6 +49,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private RegionPresenter? _presenter;
     private readonly Action<string> _log;
     private bool _swapNext, _wholeNext;
+    // Drawing straight into the window's back buffer, which rectangles show and which is then never swapped, so
+    // that it keeps the picture shown: the copy from the frame's own picture is saved.
+    private bool _direct;
 
     // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
     private Vector2 _textOrigin, _textAxisX, _textAxisY;
@@ -73,10 +77,21 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     /// </summary>
     public PixelImage? ReadPicture()
     {
-        if (_frame is null) return null;
-        int w = _frame.Width, h = _frame.Height;
-        var pixels = new XnaColor[w * h];
-        _frame.GetData(pixels);
+        XnaColor[] pixels;
+        int w, h;
+        if (_direct)
+        {
+            (w, h) = (_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+            pixels = new XnaColor[w * h];
+            _device.GetBackBufferData(pixels);
+        }
+        else
+        {
+            if (_frame is null) return null;
+            (w, h) = (_frame.Width, _frame.Height);
+            pixels = new XnaColor[w * h];
+            _frame.GetData(pixels);
+        }
         var rgba = new byte[w * h * 4];
         for (var i = 0; i < pixels.Length; i++) (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = (pixels[i].R, pixels[i].G, pixels[i].B, pixels[i].A);
         if (_presenter?.ReadShown(w, h) is not { } shown) return new PixelImage(w, h, rgba);
@@ -135,7 +150,17 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         // The target clamps the count to what the device can do; the count asked for is what tells a change.
         // A rasteriser on the processor pays for every sample with its cores: it draws one per pixel.
         var samples = _softwareRasteriser ? 0 : list.Quality.multiSampleCount;
-        if (_frame is null || _frame.Width != width || _frame.Height != height || _frameSamples != samples)
+        // A frame that the window swaps is drawn into the frame's picture: the swap leaves the back buffer undefined.
+        var direct = _presenter is not null && !_swapNext && samples == 0;
+        if (direct != _direct)
+        {
+            // The picture drawn into from now on does not hold the one shown.
+            _direct = direct;
+            _shown.Invalidate();
+        }
+        // The first frame after a swap, or after rectangles began, finds the back buffer undefined.
+        if (direct && _wholeNext) _shown.Invalidate();
+        if (!direct && (_frame is null || _frame.Width != width || _frame.Height != height || _frameSamples != samples))
         {
             _frame?.Dispose();
             // Kept from frame to frame, so that a frame that changed a little redraws only that part of it.
@@ -157,7 +182,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         var partial = !change.Full && samples == 0;
         Patched = partial;
         _textures.Limit = list.TextureLimit;
-        _device.SetRenderTarget(_frame);
+        if (!direct) _device.SetRenderTarget(_frame);
         if (!partial) _device.Clear(BarColor);
         var (x, y, w, h) = _box.Viewport;
         _device.Viewport = new Viewport(x, y, Math.Max(1, w), Math.Max(1, h));
@@ -185,8 +210,24 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _batch.Flush();
         _textures.EndFrame();
         _device.RasterizerState = Unclipped;
+        if (direct)
+        {
+            ShowDrawn(partial ? change.Regions : null, width, height);
+            return;
+        }
         _device.SetRenderTarget(null);
         ShowFrame(partial ? change.Regions : null, width, height);
+    }
+
+    /// <summary>Shows the rectangles drawn straight into the back buffer, or all of it, in the window.</summary>
+    private void ShowDrawn(IReadOnlyList<PixelBounds>? regions, int width, int height)
+    {
+        ShownItself = regions is null ? _presenter!.Show(new PixelBounds(0, 0, width, height), height) : true;
+        for (var i = 0; regions is not null && i < regions.Count; i++) ShownItself &= _presenter!.Show(regions[i], height);
+        _wholeNext = false;
+        // The context no longer lets rectangles through: the window swaps the back buffer, which holds the whole
+        // frame, this time and every frame from now on.
+        if (!ShownItself) _presenter = null;
     }
 
     /// <summary>
