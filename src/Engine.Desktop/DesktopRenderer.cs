@@ -182,7 +182,13 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         var partial = !change.Full && samples == 0;
         Patched = partial;
         _textures.Limit = list.TextureLimit;
-        if (!direct) _device.SetRenderTarget(_frame);
+        if (direct)
+        {
+            // A target switch would set them to the whole target: the clear keeps the viewport and scissor last set.
+            _device.Viewport = new Viewport(0, 0, width, height);
+            _device.ScissorRectangle = new XnaRectangle(0, 0, width, height);
+        }
+        else _device.SetRenderTarget(_frame);
         if (!partial) _device.Clear(BarColor);
         var (x, y, w, h) = _box.Viewport;
         _device.Viewport = new Viewport(x, y, Math.Max(1, w), Math.Max(1, h));

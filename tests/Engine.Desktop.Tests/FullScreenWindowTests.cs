@@ -203,6 +203,13 @@ public sealed class VirtualDisplayFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>One more program the test runs.</summary>
+    public string? Needs
+    {
+        get => null;
+        set => Skip ??= value is null ? null : Missing(value);
+    }
+
     private static string? Missing(params string[] programs)
     {
         var path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries);

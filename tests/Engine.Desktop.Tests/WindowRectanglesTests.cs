@@ -5,14 +5,15 @@ namespace Engine.Desktop.Tests;
 /// <summary>
 /// The game in a real X11 window with Mesa's software OpenGL, where frames that change in part are shown by copying
 /// only their rectangles to the window: after seconds of the title's breathing Play button and a resize of the
-/// window, the window, read back from the display server, must hold exactly the frame drawn.
+/// window, the window, read back from the display server, must hold exactly the frame drawn, and that frame the
+/// title as the game's checker of title screenshots knows it (its felt, its Play button, no unfilled tile).
 /// </summary>
 public sealed class WindowRectanglesTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("rectangles-").FullName;
     private Process? _server;
 
-    [VirtualDisplayFact]
+    [VirtualDisplayFact(Needs = "python3")]
     public void The_window_shown_by_rectangles_holds_the_frame_drawn()
     {
         _server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x720x24"])
@@ -48,6 +49,17 @@ public sealed class WindowRectanglesTests : IDisposable
         Assert.Contains("Showing changed rectangles without swapping.", log.Result);
         Assert.Contains("The window shows the frame drawn.", log.Result);
         Assert.Contains("(1100x660)", log.Result);
+        using var check = Start("python3", [Path.Combine(RepositoryRoot(), ".ci", "title-check.py"), Path.Combine(_data, "shot.png"), _data], []);
+        var verdict = check.StandardOutput.ReadToEnd() + check.StandardError.ReadToEnd();
+        check.WaitForExit();
+        Assert.True(check.ExitCode == 0, verdict);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, ".ci", "title-check.py"))) return folder.FullName;
+        throw new DirectoryNotFoundException("the repository's .ci folder is not above the tests");
     }
 
     /// <summary>True when the game's window has this size now and still a moment later.</summary>
