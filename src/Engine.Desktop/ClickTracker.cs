@@ -33,9 +33,6 @@ internal sealed class ClickTracker
         _due = null;
     }
 
-    /// <summary>The state for the engine this frame, given the polled state.</summary>
-    public bool Next(bool polled) => Next(polled, out _);
-
     /// <summary>
     /// The state for the engine this frame, given the polled state; <paramref name="at"/> is where the press or release
     /// behind a change happened, or null when the state is unchanged or no event was seen for it.

@@ -19,10 +19,10 @@ public class ClickTrackerTests
         {
             var (events, polled) = (frame.Split(':')[0], frame.Split(':')[1] == "1");
             foreach (var e in events) tracker.Saw(e == 'p', default);
-            seen.Add(tracker.Next(polled) ? '1' : '0');
+            seen.Add(tracker.Next(polled, out _) ? '1' : '0');
         }
         // Frames beyond the script: the button stays as last polled.
-        while (seen.Count < expected.Length) seen.Add(tracker.Next(frames[^1].EndsWith('1')) ? '1' : '0');
+        while (seen.Count < expected.Length) seen.Add(tracker.Next(frames[^1].EndsWith('1'), out _) ? '1' : '0');
         Assert.Equal(expected, new string(seen.ToArray()));
     }
 
@@ -33,6 +33,6 @@ public class ClickTrackerTests
         tracker.Saw(true, default);
         tracker.Saw(false, default);
         tracker.Forget();
-        Assert.False(tracker.Next(false));
+        Assert.False(tracker.Next(false, out _));
     }
 }

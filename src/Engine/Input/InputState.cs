@@ -40,10 +40,10 @@ public sealed class InputState
     public void QueueScroll(float delta) => _queuedScroll += delta;
 
     /// <summary>The keys that move a selection press again while held, after a pause, as a desktop's key repeat does.</summary>
-    public static readonly IReadOnlyList<Key> Repeating = [Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down];
+    private static readonly Key[] Repeating = [Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down];
     /// <summary>Seconds a key is held before it repeats, then seconds between repeats, on the frames' own clock.</summary>
     public const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
-    private readonly float[] _repeatIn = new float[Repeating.Count];
+    private readonly float[] _repeatIn = new float[Repeating.Length];
 
     internal void BeginFrame(float unscaledDelta = 0)
     {
