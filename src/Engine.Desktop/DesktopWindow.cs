@@ -242,7 +242,7 @@ public sealed class DesktopWindow : Game
             return;
         }
         _options.Frames?.FrameEnded(!kept, _renderer is { Patched: true });
-        _memory.FrameEnded(kept, _lastDelta);
+        _memory.FrameEnded(kept, _lastDelta, _runtime.Scenes.ActiveScene);
         HasShownFrame = true;
         if (_firstFrameShown || !_startupSceneDrawn) return;
         _firstFrameShown = true;

@@ -9,7 +9,10 @@ namespace Engine.Desktop;
 /// unused memory to the system. A still picture hides the pause; a scene that keeps moving (the title's animation, a
 /// deal being dealt) gets it two seconds after the burst, one frame of some 20 ms. A small burst is left alone.
 /// A collection the runtime made by itself may also leave much committed and idle (a heap left fragmented by a
-/// scene's pictures, which nothing compacts while little is allocated): that is settled the same way.
+/// scene's pictures, which nothing compacts while little is allocated): that is settled the same way. So is each new
+/// scene, a table loaded again for the next deal included: what the scene before held, and pictures made ready ahead
+/// and handed over to its textures, are garbage that the little a deal allocates would never make the collector
+/// look at, and deal after deal it adds up.
 /// </summary>
 /// <param name="allocatedBytes">Bytes allocated so far in the process.</param>
 /// <param name="idleBytes">What the collector holds committed beyond the live data, as of its last collection.</param>
@@ -27,6 +30,8 @@ public sealed class MemorySettler(Func<long> allocatedBytes, Func<long> idleByte
 
     private long _settledAt = allocatedBytes();
     private float _still, _since;
+    private object? _scene;
+    private bool _sceneStarted;
 
     public static MemorySettler ForThisProcess() => new(static () => GC.GetTotalAllocatedBytes(), IdleAfterLastCollection, Settle);
 
@@ -68,11 +73,23 @@ public sealed class MemorySettler(Func<long> allocatedBytes, Func<long> idleByte
     [DllImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
 
-    /// <summary>Once a frame: whether its picture was the one already shown, and how long it lasted.</summary>
-    public void FrameEnded(bool kept, float seconds)
+    /// <summary>Once a frame: whether its picture was the one already shown, how long it lasted, and the scene shown.</summary>
+    public void FrameEnded(bool kept, float seconds, object? scene = null)
     {
+        if (scene != _scene && scene is not null)
+        {
+            var first = _scene is null;
+            _scene = scene;
+            if (!first)
+            {
+                // The wait starts again with the new scene: a loader passed through quickly is not settled for itself.
+                _sceneStarted = true;
+                _still = _since = 0;
+                return;
+            }
+        }
         _still = kept ? _still + seconds : 0;
-        if (allocatedBytes() - _settledAt < BurstBytes && idleBytes() < IdleBytes)
+        if (!_sceneStarted && allocatedBytes() - _settledAt < BurstBytes && idleBytes() < IdleBytes)
         {
             _since = 0;
             return;
@@ -82,5 +99,6 @@ public sealed class MemorySettler(Func<long> allocatedBytes, Func<long> idleByte
         settle();
         _settledAt = allocatedBytes();
         _since = 0;
+        _sceneStarted = false;
     }
 }

@@ -14,9 +14,9 @@ public sealed class MemorySettlerTests
     // Settling compacts: nothing is left idle after it.
     public MemorySettlerTests() => _settler = new MemorySettler(() => _allocated, () => _idle, () => { _settled++; _idle = 0; });
 
-    private void Frames(int count, bool kept)
+    private void Frames(int count, bool kept, object? scene = null)
     {
-        for (var i = 0; i < count; i++) _settler.FrameEnded(kept, Frame);
+        for (var i = 0; i < count; i++) _settler.FrameEnded(kept, Frame, scene);
     }
 
     [Fact]
@@ -67,6 +67,27 @@ public sealed class MemorySettlerTests
         Frames(40, kept: true);
         Frames(600, kept: true);
         Assert.Equal(settlings, _settled);
+    }
+
+    [Fact]
+    public void Each_new_scene_is_settled_once_at_a_still_moment_but_a_scene_passed_through_is_not()
+    {
+        Frames(120, kept: true, "Menu");
+        Assert.Equal(0, _settled);
+
+        // The loader shows for less than the longest wait: the scene after it is the one settled.
+        Frames(60, kept: false, "Dummy");
+        var table = new object();
+        Frames(20, kept: false, table);
+        Assert.Equal(0, _settled);
+        Frames(40, kept: true, table);
+        Assert.Equal(1, _settled);
+        Frames(600, kept: true, table);
+        Assert.Equal(1, _settled);
+
+        // The next deal loads the table again.
+        Frames(60, kept: true, new object());
+        Assert.Equal(2, _settled);
     }
 
     [Fact]
