@@ -87,8 +87,8 @@ public static class Program
     }
 
     /// <summary>
-    /// Installs the runtime (which reads the stored settings) and opens the first scene, at the first frame's end or,
-    /// <paramref name="now"/>, before it; <paramref name="settingsRead"/> runs between.
+    /// Installs the runtime (which reads the stored settings unless they were read ahead) and opens the first scene,
+    /// at the first frame's end or, <paramref name="now"/>, before it; <paramref name="settingsRead"/> runs between.
     /// </summary>
     private static void StartEngine(Runtime runtime, Action? settingsRead = null, bool now = false)
     {
@@ -183,20 +183,15 @@ public static class Program
             var runtime = CreateRuntime(options, new LateTextMeasurer(made.ContinueWith(t => (Engine.Rendering.ITextMeasurer)t.Result.Fonts)), audio,
                 internetReachable: false, new NativeEvents.DesktopUrlOpener());
             autoplay = Autoplay(options, runtime);
-            // The stored settings, the translation table and the configuration files are read here too, not on the
-            // main thread or a frame later: the bootstrap's first frame finds its configuration read.
+            // The configuration files and the translation table are read from here on, not on the main thread or a
+            // frame later: the bootstrap's first frame finds its configuration read.
             if (runtime.Options.Resources.RawFileFolder is { } raw)
             {
                 ZinConfigsParser.ZinParseJsonConfig.ReadAhead(raw);
                 NativeEvents.EventPluginSettings.ReadAhead(raw, runtime.Log);
             }
-            runtime.ReadSettings();
             runtime.Options.Resources.ReadTextsAhead([Localization.TableName]);
-            Localization.PrepareCasing(Localization.LanguageOf(runtime.Device.SystemLanguage));
             var (content, _, prefetch, fonts) = made.GetAwaiter().GetResult();
-            // A first start shows the consent panel over the bootstrap's first frame: its file and pictures are read meanwhile.
-            if (runtime.Settings.GetInt(NativeEvents.DesktopEventPlugin.ConsentKey, 0) != 1)
-                runtime.Options.Resources.ReadTemplatesAhead([NativeEvents.DesktopEventPlugin.ConsentTemplate], prefetch.Start);
             runtime.Device.Reachability = reachable.GetAwaiter().GetResult() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
             // The scene files are read while the window opens, and the pictures of the scenes up to the title are
             // made ready behind them; the icon is set once the title is shown.
@@ -207,6 +202,12 @@ public static class Program
                 prefetch.Start(sprites);
                 if (scene == TitleScene && content.IconPicture is { } icon) prefetch.Start([icon]);
             });
+            // The stored settings are read here too; a first start shows the consent panel over the bootstrap's first
+            // frame, so its file and pictures are read meanwhile.
+            runtime.ReadSettings();
+            if (runtime.Settings.GetInt(NativeEvents.DesktopEventPlugin.ConsentKey, 0) != 1)
+                runtime.Options.Resources.ReadTemplatesAhead([NativeEvents.DesktopEventPlugin.ConsentTemplate], prefetch.Start);
+            Localization.PrepareCasing(Localization.LanguageOf(runtime.Device.SystemLanguage));
             return new WindowParts(runtime, fonts, content);
         });
         Runtime Engine() => parts.GetAwaiter().GetResult().Runtime;
