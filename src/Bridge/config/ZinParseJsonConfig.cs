@@ -45,11 +45,13 @@ public sealed class ZinParseJsonConfig : Behaviour
 
     /// <summary>
     /// Starts reading the shipped configuration files of a raw-file folder (and the remote configuration's shipped
-    /// default) before they are asked for, so that the reader finds them read when it starts.
+    /// default and the content package's description) before they are asked for, so that the reader finds them read
+    /// when it starts.
     /// </summary>
     public static Task ReadAhead(string rawFileFolder)
         => RawFile.ReadAhead(new[] { ConfigFiles.AppConfig, ConfigFiles.BuildParams, ConfigFiles.ProjectInfo, RemconconfigsHandler.DefaultDocumentFile }
-            .Select(file => Path.Combine(rawFileFolder, file)));
+            .Select(file => Path.Combine(rawFileFolder, file))
+            .Append(CustomCode.CustomResourcesManagerAssetBundles.InfoPath(rawFileFolder)));
 
     /// <summary>Runs the callback now when configuration is complete, otherwise once, when it completes.</summary>
     public static void isParseEnd(Action callback)

@@ -43,6 +43,17 @@ public sealed class CustomResourcesManagerAssetBundles : Behaviour
     public static string GetAssetBundlePath(bool isForEditor)
         => (isForEditor ? "" : StreamingAssetsPathPrefix()) + Path.Combine(Application.streamingAssetsPath ?? "", "AssetBundles", GetPlatform());
 
+    /// <summary>The package description's file of a raw-file folder, as the loader reads it.</summary>
+    public static string InfoPath(string rawFileFolder)
+        => DescriptionFile(StreamingAssetsPathPrefix() + Path.Combine(rawFileFolder, "AssetBundles", GetPlatform()));
+
+    private static string DescriptionFile(string packageFolder)
+    {
+        var info = Path.Combine(packageFolder, InfoFile);
+        // The "file://" form names a file of this machine; it is read as one.
+        return info.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(info).LocalPath : info;
+    }
+
     /// <summary>The platform's folder name; Linux has none, so its packages lie in "AssetBundles" itself.</summary>
     public static string GetPlatform() => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "OSX" : "";
 
@@ -88,9 +99,7 @@ public sealed class CustomResourcesManagerAssetBundles : Behaviour
 
     private IEnumerator ReadDescription()
     {
-        var info = Path.Combine(outputPath, InfoFile);
-        // The "file://" form names a file of this machine; it is read as one.
-        var read = RawFile.ReadAsync(info.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(info).LocalPath : info);
+        var read = RawFile.ReadAsync(DescriptionFile(outputPath));
         while (!read.IsCompleted) yield return null;
         if (!read.IsCompletedSuccessfully || read.Result.Length == 0)
         {
