@@ -40,6 +40,8 @@ public sealed class ArtCatalog
     {
         if (!recipes.TryGetValue(name, out var recipe))
             return null;
+        if (recipe.Pattern is { } pattern)
+            return Canvas.PatternPicture(recipe.Info.Width, recipe.Info.Height, pattern, recipe.Info.PixelsPerUnit, recipe.Info.Border);
         var canvas = Canvas.Rent(recipe.Info.Width, recipe.Info.Height);
         try
         {
@@ -52,7 +54,7 @@ public sealed class ArtCatalog
         }
     }
 
-    static IEnumerable<PictureRecipe> AllRecipes() =>
+    internal static IEnumerable<PictureRecipe> AllRecipes() =>
         CardFacePainter.Recipes()
             .Concat(StrainIconPainter.Recipes())
             .Concat(CardBackPainter.Recipes())
@@ -64,10 +66,16 @@ public sealed class ArtCatalog
             .Concat(IconPainter.Recipes());
 }
 
-/// <summary>How to draw one named picture, and how big it is.</summary>
-internal sealed record PictureRecipe(string Name, PictureInfo Info, Action<Canvas, FontSet> Draw)
+/// <summary>
+/// How to draw one named picture, and how big it is. A picture that is one opaque pattern over its whole area says so
+/// with <see cref="Pattern"/>, and is computed straight into its bytes; <see cref="Draw"/> paints the same on a canvas.
+/// </summary>
+internal sealed record PictureRecipe(string Name, PictureInfo Info, Action<Canvas, FontSet> Draw, Func<float, float, Color>? Pattern = null)
 {
     public const float DefaultPixelsPerUnit = 100;
+
+    public static PictureRecipe Patterned(string name, PictureInfo info, Func<float, float, Color> colorAt) =>
+        new(name, info, (canvas, _) => canvas.Fill(new Shape().Rect(0, 0, info.Width, info.Height), new PixelPaint(colorAt)), colorAt);
 
     public static PictureRecipe Plain(string name, int width, int height, Action<Canvas, FontSet> draw) =>
         new(name, new PictureInfo(width, height, DefaultPixelsPerUnit, NineSlice.None), draw);

@@ -128,6 +128,20 @@ public sealed class ArtCatalogTests(CatalogFixture fixture) : IClassFixture<Cata
         Assert.Equal(alone, catalog.Create(name)!.Rgba);
     }
 
+    // Patterns are computed straight into their bytes; painted on a canvas they must come out the same.
+    [Fact]
+    public void EveryPatternedPictureIsTheSameAsPaintedOnACanvas()
+    {
+        var patterned = ArtCatalog.AllRecipes().Where(r => r.Pattern is not null).ToList();
+        Assert.NotEmpty(patterned);
+        Assert.All(patterned, recipe =>
+        {
+            var canvas = new Drawing.Canvas(recipe.Info.Width, recipe.Info.Height);
+            recipe.Draw(canvas, null!); // a pattern needs no fonts
+            Assert.Equal(canvas.ToPicture(recipe.Info.PixelsPerUnit, recipe.Info.Border).Rgba, catalog.Create(recipe.Name)!.Rgba);
+        });
+    }
+
     [Fact]
     public void PicturesDrawnOnSeveralThreadsAtOnceAreTheSameAsDrawnOneByOne()
     {

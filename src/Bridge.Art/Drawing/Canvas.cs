@@ -231,18 +231,34 @@ public sealed class Canvas
     {
         var rgba = new byte[pixels.Length * 4];
         for (int i = 0; i < pixels.Length; i++)
-        {
-            Vector4 p = pixels[i];
-            float a = Math.Clamp(p.W, 0, 1);
-            if (a <= 0)
-                continue;
-            Vector4 straight = p / a;
-            rgba[i * 4] = ToByte(straight.X);
-            rgba[i * 4 + 1] = ToByte(straight.Y);
-            rgba[i * 4 + 2] = ToByte(straight.Z);
-            rgba[i * 4 + 3] = ToByte(a);
-        }
+            Store(pixels[i], rgba, i);
         return new Picture(Width, Height, rgba, pixelsPerUnit, border);
+    }
+
+    /// <summary>
+    /// The picture a canvas filled wholly with <paramref name="colorAt"/> would give, computed straight into its
+    /// bytes: an opaque pattern over the whole picture (the table surfaces) needs no canvas, no coverage and no mask,
+    /// which for a wide surface is 25 MB.
+    /// </summary>
+    public static Picture PatternPicture(int width, int height, Func<float, float, Color> colorAt, float pixelsPerUnit, NineSlice border)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                Store(colorAt(x + 0.5f, y + 0.5f).Premultiplied, rgba, y * width + x);
+        return new Picture(width, height, rgba, pixelsPerUnit, border);
+    }
+
+    static void Store(Vector4 p, byte[] rgba, int i)
+    {
+        float a = Math.Clamp(p.W, 0, 1);
+        if (a <= 0)
+            return;
+        Vector4 straight = p / a;
+        rgba[i * 4] = ToByte(straight.X);
+        rgba[i * 4 + 1] = ToByte(straight.Y);
+        rgba[i * 4 + 2] = ToByte(straight.Z);
+        rgba[i * 4 + 3] = ToByte(a);
     }
 
     static byte ToByte(float value) => (byte)(Math.Clamp(value, 0, 1) * 255 + 0.5f);

@@ -31,9 +31,10 @@ internal static class BackgroundPainter
         {
             var surface = Surfaces[i];
             int seed = i + 1;
-            yield return PictureRecipe.Plain($"Image/Backgrounds/{i}", Width, Height, (canvas, _) => Draw(canvas, surface, seed, Width));
-            yield return new PictureRecipe($"Image/Backgrounds/Wide/{i}", new PictureInfo(WideWidth, Height, WidePixelsPerUnit, NineSlice.None),
-                (canvas, _) => Draw(canvas, surface, seed, WideWidth));
+            yield return PictureRecipe.Patterned($"Image/Backgrounds/{i}", new PictureInfo(Width, Height, PictureRecipe.DefaultPixelsPerUnit, NineSlice.None),
+                Surface(surface, seed, Width));
+            yield return PictureRecipe.Patterned($"Image/Backgrounds/Wide/{i}", new PictureInfo(WideWidth, Height, WidePixelsPerUnit, NineSlice.None),
+                Surface(surface, seed, WideWidth));
         }
     }
 
@@ -45,18 +46,18 @@ internal static class BackgroundPainter
     const float WidePixelsPerUnit = 50;
 
     /// <summary>The light falls on the middle 16:9 of the surface; wider surfaces darken gently beyond it.</summary>
-    static void Draw(Canvas canvas, Func<Noise, float, float, Color> surface, int seed, int width)
+    static Func<float, float, Color> Surface(Func<Noise, float, float, Color> surface, int seed, int width)
     {
         var noise = new Noise(seed);
         var center = new Vector2(width / 2f, Height * 0.45f);
         float reach = new Vector2(Width / 2f, Height * 0.55f).Length();
-        canvas.Fill(new Shape().Rect(0, 0, width, Height), new PixelPaint((x, y) =>
+        return (x, y) =>
         {
             var color = surface(noise, x, y);
             float d = Math.Min(Vector2.Distance(new Vector2(x, y), center) / reach, 1f);
             float light = 0.08f - 0.55f * d * d * MathF.Sqrt(d);
             return color.Shade(light);
-        }));
+        };
     }
 
     /// <summary>Fine fibres over a slow mottling, the look of baize.</summary>
