@@ -188,7 +188,7 @@ public static class Program
             if (runtime.Options.Resources.RawFileFolder is { } raw)
             {
                 ZinConfigsParser.ZinParseJsonConfig.ReadAhead(raw);
-                NativeEvents.EventPluginSettings.ReadAhead(raw, runtime.Log);
+                NativeEvents.EventPluginSettings.ReadAhead(raw);
             }
             runtime.Options.Resources.ReadTextsAhead([Localization.TableName]);
             var (content, _, prefetch, fonts) = made.GetAwaiter().GetResult();

@@ -82,10 +82,33 @@ public class EventPluginSettingsTests
             var logger = new Logger(e => _log.Add(e.Message));
             var file = Path.Combine(folder, EventPluginSettings.FileName);
             File.WriteAllText(file, "{\"interstitial_delay\":5}");
-            EventPluginSettings.ReadAhead(folder, logger);
+            EventPluginSettings.ReadAhead(folder);
             Assert.Equal(5, EventPluginSettings.Take(folder, logger).interstitialDelay);
             File.WriteAllText(file, "{\"interstitial_delay\":7}");
             Assert.Equal(7, EventPluginSettings.Take(folder, logger).interstitialDelay);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(null, "is missing")]
+    [InlineData("[1, 2]", "is not a JSON object")]
+    public void What_the_read_ahead_finds_wrong_is_logged_once_by_the_taker_on_its_own_thread(string? text, string complaint)
+    {
+        var folder = Directory.CreateTempSubdirectory("events-settings-").FullName;
+        try
+        {
+            if (text is not null) File.WriteAllText(Path.Combine(folder, EventPluginSettings.FileName), text);
+            var threads = new List<int>();
+            var logger = new Logger(e =>
+            {
+                _log.Add(e.Message);
+                threads.Add(Environment.CurrentManagedThreadId);
+            });
+            EventPluginSettings.ReadAhead(folder);
+            Assert.Equal(60, EventPluginSettings.Take(folder, logger).interstitialDelay);
+            Assert.Contains(complaint, Assert.Single(_log));
+            Assert.Equal(Environment.CurrentManagedThreadId, Assert.Single(threads));
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

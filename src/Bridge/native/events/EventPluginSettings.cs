@@ -27,14 +27,27 @@ public sealed class EventPluginSettings
     public int reward = 2;
     public float probeTimeoutSeconds = 10f;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<EventPluginSettings>> Ahead = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(EventPluginSettings, List<LogEntry>)>> Ahead =
+        new(StringComparer.Ordinal);
 
-    /// <summary>Starts reading a raw-file folder's file on a worker; the plug-in's first need of it takes that read.</summary>
-    public static void ReadAhead(string folder, Logger log) => Ahead.TryAdd(folder, Task.Run(() => Load(folder, log)));
+    /// <summary>
+    /// Starts reading a raw-file folder's file on a worker; the plug-in's first need of it takes that read. What the
+    /// read finds wrong is kept and logged by the taker: the log's listeners belong to the main thread.
+    /// </summary>
+    public static void ReadAhead(string folder) => Ahead.TryAdd(folder, Task.Run(() =>
+    {
+        var found = new List<LogEntry>();
+        return (Load(folder, new Logger(found.Add)), found);
+    }));
 
     /// <summary>The settings read ahead for the folder (waited for if still being read), else read now.</summary>
     public static EventPluginSettings Take(string? folder, Logger log)
-        => folder is not null && Ahead.TryRemove(folder, out var ahead) ? ahead.GetAwaiter().GetResult() : Load(folder, log);
+    {
+        if (folder is null || !Ahead.TryRemove(folder, out var ahead)) return Load(folder, log);
+        var (settings, found) = ahead.GetAwaiter().GetResult();
+        foreach (var entry in found) log.Write(entry.Type, entry.Message, entry.StackTrace);
+        return settings;
+    }
 
     public static EventPluginSettings Load(string? folder, Logger log)
     {
