@@ -11,7 +11,8 @@ namespace Engine;
 /// in the order the components were enabled. A scene loaded at the end of a frame therefore starts its components,
 /// in file order, at the beginning of the next frame, after every object of that scene exists.</item>
 /// <item>Each frame: what the settings writer met (logged, and a failed write raised as a trouble), native messages (in the order sent), Start pass, Update, routines, tweens, LateUpdate, drawing and OnGUI, end-of-frame routines,
-/// then destruction and scene changes requested during the frame.</item>
+/// then destruction and scene changes requested during the frame. Within Update, LateUpdate and OnGUI, behaviours run
+/// by their <see cref="ExecutionOrderAttribute"/> (lower first), then in the order they were enabled.</item>
 /// <item>OnDisable: when the component is disabled, its object deactivated, or before OnDestroy. Deactivation also stops
 /// the routines of the components on that object.</item>
 /// <item>OnDestroy: at the end of the frame in which Destroy was called (for awoken components only), after the
