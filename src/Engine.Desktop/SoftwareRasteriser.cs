@@ -12,8 +12,10 @@ public static partial class SoftwareRasteriser
     /// Rasteriser threads for Mesa's llvmpipe, unless the user chose a number. By default it starts one per core and
     /// wakes them all for every frame; for frames that change a few hundred thousand pixels the waking costs more
     /// than the threads save (a bare window at 60 frames a second: about 40 % of a core with fifteen, 15 % with one).
+    /// Four, where there are as many cores: a whole picture (a new deal's first frame, a panel's shade fading) is
+    /// done within a frame, and the idle scenes, which patch a few thousand pixels, cost the same as with two.
     /// </summary>
-    public const int Threads = 2;
+    public static int Threads => Math.Clamp(Environment.ProcessorCount, 1, 4);
 
     /// <summary>Whether an OpenGL renderer of this name draws on the processor rather than a graphics chip.</summary>
     public static bool Is(string rendererName)
