@@ -52,6 +52,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     // Drawing straight into the window's back buffer, which rectangles show and which is then never swapped, so
     // that it keeps the picture shown: the copy from the frame's own picture is saved.
     private bool _direct;
+    // What the frame drew straight into the back buffer, shown at the frame's end.
+    private readonly List<PixelBounds> _drawn = new(DirtyRegions.Limit);
+    private int _drawnHeight;
 
     // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
     private Vector2 _textOrigin, _textAxisX, _textAxisY;
@@ -218,18 +221,29 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _device.RasterizerState = Unclipped;
         if (direct)
         {
-            ShowDrawn(partial ? change.Regions : null, width, height);
+            // The driver starts filling the rectangles now and the window shows them at the frame's end
+            // (ShowDrawn), so that the rest of the frame, a new scene's building among it, runs meanwhile.
+            _presenter!.Flush();
+            _drawn.Clear();
+            if (partial) _drawn.AddRange(change.Regions);
+            else _drawn.Add(new PixelBounds(0, 0, width, height));
+            _drawnHeight = height;
             return;
         }
         _device.SetRenderTarget(null);
         ShowFrame(partial ? change.Regions : null, width, height);
     }
 
-    /// <summary>Shows the rectangles drawn straight into the back buffer, or all of it, in the window.</summary>
-    private void ShowDrawn(IReadOnlyList<PixelBounds>? regions, int width, int height)
+    /// <summary>
+    /// At the frame's end, before the window would swap: shows in the window the rectangles this frame drew straight
+    /// into the back buffer, if any (then <see cref="ShownItself"/> tells whether they got through).
+    /// </summary>
+    public void ShowDrawn()
     {
-        ShownItself = regions is null ? _presenter!.Show(new PixelBounds(0, 0, width, height), height) : true;
-        for (var i = 0; regions is not null && i < regions.Count; i++) ShownItself &= _presenter!.Show(regions[i], height);
+        if (_drawn.Count == 0 || _presenter is null) return;
+        ShownItself = true;
+        foreach (var region in _drawn) ShownItself &= _presenter.Show(region, _drawnHeight);
+        _drawn.Clear();
         _wholeNext = false;
         // The context no longer lets rectangles through: the window swaps the back buffer, which holds the whole
         // frame, this time and every frame from now on.

@@ -222,6 +222,7 @@ public sealed class DesktopWindow : Game
         // An unchanged frame leaves the picture on screen as it is: nothing was drawn, nothing is swapped in; one the
         // renderer showed by rectangles is on screen already.
         var kept = _renderer is { Kept: true } && HasShownFrame;
+        _renderer?.ShowDrawn();
         if (!kept && _renderer is not { ShownItself: true })
         {
             base.EndDraw();

@@ -15,10 +15,12 @@ internal sealed unsafe class RegionPresenter
     private readonly delegate* unmanaged<nint, nint, int, int, int, int, void> _copySubBuffer;
     private readonly delegate* unmanaged<nint, nint, int, int, uint, uint, ulong, int, void*> _getImage;
     private readonly delegate* unmanaged<void*, int> _free;
+    private readonly delegate* unmanaged<void> _flush;
 
     private RegionPresenter(delegate* unmanaged<nint> currentDisplay, delegate* unmanaged<nint> currentDrawable,
-        delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer, nint x11)
+        delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer, nint gl, nint x11)
     {
+        _flush = (delegate* unmanaged<void>)Export(gl, "glFlush");
         _currentDisplay = currentDisplay;
         _currentDrawable = currentDrawable;
         _copySubBuffer = copySubBuffer;
@@ -44,10 +46,16 @@ internal sealed unsafe class RegionPresenter
         nint copy;
         fixed (byte* name = "glXCopySubBufferMESA\0"u8) copy = procAddress(name);
         if (copy == 0 || !StaleSizeErrors.Ignore(x11, display)) return null;
-        return new RegionPresenter(currentDisplay, currentDrawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy, x11);
+        return new RegionPresenter(currentDisplay, currentDrawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy, gl, x11);
     }
 
     private static nint Export(nint library, string name) => NativeLibrary.TryGetExport(library, name, out var f) ? f : 0;
+
+    /// <summary>Hands the drawing sent so far to the driver, which on the processor fills it on threads of its own meanwhile.</summary>
+    public void Flush()
+    {
+        if (_flush != null) _flush();
+    }
 
     /// <summary>Shows a rectangle of the back buffer (window pixels, y down) in the window; false when the context is gone.</summary>
     public bool Show(in PixelBounds region, int windowHeight)
