@@ -236,11 +236,20 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
 
     /// <summary>
     /// At the frame's end, before the window would swap: shows in the window the rectangles this frame drew straight
-    /// into the back buffer, if any (then <see cref="ShownItself"/> tells whether they got through).
+    /// into the back buffer, if any (then <see cref="ShownItself"/> tells whether they got through). Rectangles whose
+    /// bounding box is at most twice their area go as that one box: the back buffer holds the whole picture, and each
+    /// rectangle shown costs the main thread more than the pixels it adds.
     /// </summary>
     public void ShowDrawn()
     {
         if (_drawn.Count == 0 || _presenter is null) return;
+        var (box, area) = (PixelBounds.Empty, 0f);
+        foreach (var region in _drawn) (box, area) = (box.Union(region), area + region.Area);
+        if (_drawn.Count > 1 && box.Area <= 2 * area)
+        {
+            _drawn.Clear();
+            _drawn.Add(box);
+        }
         ShownItself = true;
         foreach (var region in _drawn) ShownItself &= _presenter.Show(region, _drawnHeight);
         _drawn.Clear();
