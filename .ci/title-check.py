@@ -60,13 +60,14 @@ def screenshot(path):
 
 
 def cached_picture(data_dir, name):
-    """Width, height and straight RGBA bytes of a picture in the game's cache (magic, width, height at 4 and 8, pixels at 60)."""
+    """Width, height and straight RGBA bytes of a picture in the game's cache (magic, width, height at 4 and 8, the
+    pixels at the end, after the build tag and checksum)."""
     files = glob.glob(os.path.join(data_dir, "cache", "pictures-*", name.replace("/", "%2F") + ".rgba"))
     if not files:
         raise ValueError(f"no cached picture {name}")
     data = open(files[0], "rb").read()
     width, height = struct.unpack("<ii", data[4:12])
-    return width, height, data[60:]
+    return width, height, data[len(data) - width * height * 4:]
 
 
 def mean(samples):
