@@ -13,12 +13,11 @@
 # Everything above runs at the game's own pace (some 35 seconds a deal). --long is apart: one session of many deals
 # for memory alone (RSS every 20 deals, after deal 1, 20, 100, 200 and the last, lowest and highest over the first and
 # the last 20 deals, and the peak), at autoplay's fast pace by default: the same frames of 1/60 s of game time, each
-# drawn as soon as the one before is shown, so a deal takes some 2 seconds instead of 35. Both paces play the same
-# deals and show the same memory per deal: RSS growing by 1.2 to 1.5 MB a deal and given back every dozen deals
-# (compared over 40 deals of each; README's measuring section has the figures). `--long DEALS game` runs the game's
-# pace, with its processor and frame figures.
+# drawn as soon as the one before is shown, so a deal takes a second or two instead of 32 to 35. Both paces play the
+# same deals and show the same RSS deal by deal (within 2 MB from deal 7 on, compared over 40 deals of each; README's
+# measuring section has the figures). `--long DEALS game` runs the game's pace, with its processor and frame figures.
 # Usage: tools/bench-window.sh [RUNS] [DEALS]          (default 3 runs, one session of 20 deals; 16 to 20 minutes)
-#        tools/bench-window.sh --long [DEALS] [PACE]   (one session, default 200 deals at the fast pace; some 7 minutes)
+#        tools/bench-window.sh --long [DEALS] [PACE]   (one session, default 200 deals at the fast pace; 4 to 7 minutes)
 # BENCH_DEALS=FILE keeps the session's deals, a line each: deal, seconds into the session, RSS (MB).
 # Needs Xvfb, xdotool and ImageMagick's import (to see which screen is up).
 set -euo pipefail
