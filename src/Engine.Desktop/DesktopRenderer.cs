@@ -15,9 +15,10 @@ namespace Engine.Desktop;
 /// The frame is drawn into a picture of the window's size, kept from frame to frame, and then copied to the window:
 /// some drivers (the offscreen one among them) keep the window's first surface size after a resize, and screenshots
 /// read the picture. Where changed rectangles are shown without swapping (<see cref="Presenter"/>), the back buffer
-/// itself keeps the picture, and frames are drawn straight into it. A frame whose list is the same as the one on screen is not drawn again: <see cref="Kept"/> tells
-/// the window to leave the shown picture in place; a frame that changed in a small part redraws only the rectangle
-/// around that part, which on a processor-drawn window is most of what a frame costs.
+/// itself keeps the picture, and frames are drawn straight into it. A frame whose list is the same as the one on
+/// screen is not drawn again: <see cref="Kept"/> tells the window to leave the shown picture in place; a frame that
+/// changed in a small part redraws only the rectangle around that part, which on a processor-drawn window is most
+/// of what a frame costs.
 /// </summary>
 public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposable
 {
