@@ -56,6 +56,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     // What the frame drew straight into the back buffer, shown at the frame's end.
     private readonly List<PixelBounds> _drawn = new(DirtyRegions.Limit);
     private int _drawnHeight;
+    private readonly GlyphWriter _glyphWriter;
 
     // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
     private Vector2 _textOrigin, _textAxisX, _textAxisY;
@@ -71,6 +72,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _white.SetData([XnaColor.White]);
         _copy = new SpriteBatch(device);
         _boundsOf = BoundsOf;
+        _glyphWriter = new GlyphWriter(device);
         _log = log;
     }
 
@@ -205,6 +207,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         };
         _device.RasterizerState = Unclipped;
         _scissor = null;
+        WriteGlyphs(list, partial ? change.Regions : null);
         _batch.Begin(_box.Design);
         if (!partial)
         {
@@ -460,6 +463,41 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         }
         _textOrigin = command.Origin;
         font.DrawText(this, command.Text, XnaVector2.Zero, color);
+    }
+
+    /// <summary>
+    /// Puts the glyphs of the frame's texts into the font atlases before anything is drawn: an atlas written after
+    /// a draw of the same frame that reads it makes the driver finish that draw first, which on a processor-drawn
+    /// window stops the frame for most of its drawing (a panel whose captions grow as it opens, a new counter).
+    /// </summary>
+    private void WriteGlyphs(DrawList list, IReadOnlyList<PixelBounds>? regions)
+    {
+        var commands = list.Commands;
+        var bounds = _shown.Bounds;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            if (command.Kind != DrawKind.Text || string.IsNullOrEmpty(command.Text) || regions is not null && !Reaches(bounds[i], regions)) continue;
+            _fonts.Sized(command.Font, command.Bold, command.FontSize).font.DrawText(_glyphWriter, command.Text, XnaVector2.Zero, XnaColor.White);
+        }
+    }
+
+    private static bool Reaches(in PixelBounds bounds, IReadOnlyList<PixelBounds> regions)
+    {
+        foreach (var region in regions)
+            if (bounds.Overlaps(region)) return true;
+        return false;
+    }
+
+    /// <summary>Lays texts out without drawing them, so that the font writes their glyphs into its atlases.</summary>
+    private sealed class GlyphWriter(GraphicsDevice device) : IFontStashRenderer2
+    {
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+        {
+        }
     }
 
     /// <summary>True when the line holds Chinese, Japanese or Korean characters, which the CJK face draws.</summary>
