@@ -18,7 +18,7 @@
 # measuring section has the figures). `--long DEALS game` runs the game's pace, with its processor and frame figures.
 # Usage: tools/bench-window.sh [RUNS] [DEALS]          (default 3 runs, one session of 20 deals; 16 to 20 minutes)
 #        tools/bench-window.sh --long [DEALS] [PACE]   (one session, default 200 deals at the fast pace; 4 to 7 minutes)
-# BENCH_DEALS=FILE keeps the session's deals, a line each: deal, seconds into the session, RSS (MB).
+# BENCH_DEALS=FILE keeps the session's deals, a line each: deal, seconds into the session, RSS and peak RSS so far (MB).
 # Needs Xvfb, xdotool and ImageMagick's import (to see which screen is up).
 set -euo pipefail
 # Read whole before it runs, so that editing the file meanwhile cannot change a run that takes minutes.
@@ -157,7 +157,7 @@ while read -r line <&"${session[0]}"; do
   case "$line" in
     '{"deal":'*)
       n="${line#\{\"deal\":}"; n="${n%%,*}"
-      echo "$n $EPOCHREALTIME $(cpu_ticks $pid) $(status_mb $pid VmRSS)" >>"$work/deals"
+      echo "$n $EPOCHREALTIME $(cpu_ticks $pid) $(status_mb $pid VmRSS) $(status_mb $pid VmHWM)" >>"$work/deals"
       if $long && ((n % 20 == 0)); then echo "deal $n: $(status_mb $pid VmRSS) MB RSS"; fi ;;
     '{"minigame":'*)
       peak=$(status_mb $pid VmHWM)
@@ -165,7 +165,7 @@ while read -r line <&"${session[0]}"; do
   esac
 done
 wait $pid || notes+=("the session ended with exit code $?")
-if [[ -n "${BENCH_DEALS:-}" ]]; then awk -v t0="$session_began" '{ printf "%d %.1f %s\n", $1, $2 - t0, $4 }' "$work/deals" >"$BENCH_DEALS"; fi
+if [[ -n "${BENCH_DEALS:-}" ]]; then awk -v t0="$session_began" '{ printf "%d %.1f %s %s\n", $1, $2 - t0, $4, $5 }' "$work/deals" >"$BENCH_DEALS"; fi
 [[ -n "$peak" ]] || notes+=("the session's peak memory was not read (the mini-game was not reached)")
 rss_at() { awk -v n="$1" '$1 == n { print $4 }' "$work/deals"; }
 # Processor share of each deal from the end of the one before (deal 1 includes start-up and the lobby).
