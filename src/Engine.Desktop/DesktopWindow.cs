@@ -17,7 +17,7 @@ public sealed class WindowOptions
     public float ScreenshotAfterSeconds { get; init; }
     /// <summary>Ends the run once this many seconds of frames have run (at least one frame is drawn).</summary>
     public float? QuitAfterSeconds { get; init; }
-    /// <summary>Called after every frame; false ends the run.</summary>
+    /// <summary>Called after every frame, as a driver of the game (the frame report leaves its time out); false ends the run.</summary>
     public Func<bool>? AfterFrame { get; init; }
     /// <summary>Told the milliseconds from process start to the first frame of <see cref="StartupScene"/> on screen.</summary>
     public Action<double>? FirstFrameShown { get; init; }
@@ -211,7 +211,7 @@ public sealed class DesktopWindow : Game
         _runtime.Frame(delta, _renderer);
         _options.Audio?.Update(delta);
         _framesSeconds += delta;
-        if (_options.AfterFrame is { } after && !after()) _runtime.QuitRequested = true;
+        if (_options.AfterFrame is { } after && !(_options.Frames?.Excluding(after) ?? after())) _runtime.QuitRequested = true;
         if (_options.QuitAfterSeconds is { } quit && _framesSeconds >= quit) _runtime.QuitRequested = true;
         _screenshotDue = _options.ScreenshotFile is not null && _framesSeconds >= _options.ScreenshotAfterSeconds;
         if (_runtime.QuitRequested && !_screenshotDue) Exit();

@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// the main thread's own processor time per frame (what it spent, not what it waited or slept). A scene loaded again
 /// under the same name (the table between deals) is a reload: its two frames, the one at whose end the scene is built
 /// and the new scene's first, are reported apart by their own time, and a reload counts as dropping a frame when
-/// either took longer than a frame period. Printed as "key: value" lines when the run ends.
+/// either took longer than a frame period. Work run through <see cref="Excluding"/> (the benchmark's autoplay driver,
+/// which no player has) is left out of the frame's processor time. Printed as "key: value" lines when the run ends.
 /// </summary>
 public sealed partial class FrameReport
 {
@@ -17,7 +18,9 @@ public sealed partial class FrameReport
     private readonly Dictionary<string, List<Reload>> _reloads = new(StringComparer.Ordinal);
     private readonly double _periodMs;
     private long _lastStart;
+    private readonly Func<double> _threadCpuMs;
     private double _cpuAtStart;
+    private double _excludedCpu;
     private Scene? _scene;
     private double _lastWork, _lastCpu;
     private bool _reloading;
@@ -29,7 +32,12 @@ public sealed partial class FrameReport
     }
 
     /// <param name="framesPerSecond">The rate frames are paced at, to tell a dropped frame; 0 when unpaced.</param>
-    public FrameReport(double framesPerSecond = 0) => _periodMs = framesPerSecond > 0 ? 1000 / framesPerSecond : 0;
+    /// <param name="threadCpuMs">The main thread's processor time so far, in milliseconds; the system's by default.</param>
+    public FrameReport(double framesPerSecond = 0, Func<double>? threadCpuMs = null)
+    {
+        _periodMs = framesPerSecond > 0 ? 1000 / framesPerSecond : 0;
+        _threadCpuMs = threadCpuMs ?? ThreadCpuMilliseconds;
+    }
 
     public int Presented { get; private set; }
     public int Kept { get; private set; }
@@ -44,13 +52,22 @@ public sealed partial class FrameReport
         _reloading = _scene is not null && !ReferenceEquals(scene, _scene) && scene.name == _scene.name;
         _lastStart = now;
         _scene = scene;
-        _cpuAtStart = ThreadCpuMilliseconds();
+        _cpuAtStart = _threadCpuMs();
+        _excludedCpu = 0;
+    }
+
+    /// <summary>Runs work that belongs to no player's frame, leaving its processor time out of the frame's.</summary>
+    public T Excluding<T>(Func<T> work)
+    {
+        var before = _threadCpuMs();
+        try { return work(); }
+        finally { _excludedCpu += _threadCpuMs() - before; }
     }
 
     public void FrameEnded(bool presented, bool patched)
     {
         var work = Stopwatch.GetElapsedTime(_lastStart).TotalMilliseconds;
-        var cpu = ThreadCpuMilliseconds() - _cpuAtStart;
+        var cpu = _threadCpuMs() - _cpuAtStart - _excludedCpu;
         var name = _scene?.name ?? "";
         Of(name).cpu.Add(cpu);
         if (_reloading)
