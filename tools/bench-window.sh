@@ -17,7 +17,7 @@
 # same deals and show the same RSS deal by deal (within 2 MB from deal 7 on, compared over 40 deals of each; README's
 # measuring section has the figures). `--long DEALS game` runs the game's pace, with its processor and frame figures.
 # Usage: tools/bench-window.sh [RUNS] [DEALS]          (default 3 runs, one session of 20 deals; 16 to 20 minutes)
-#        tools/bench-window.sh --long [DEALS] [PACE]   (one session, default 200 deals at the fast pace; 4 to 7 minutes)
+#        tools/bench-window.sh --long [DEALS] [PACE]   (one session, default 200 deals at the fast pace; 3 to 7 minutes)
 # BENCH_DEALS=FILE keeps the session's deals, a line each: deal, seconds into the session, RSS and peak RSS so far (MB).
 # Needs Xvfb, xdotool and ImageMagick's import (to see which screen is up).
 set -euo pipefail
