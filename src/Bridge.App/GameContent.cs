@@ -6,7 +6,7 @@ namespace Bridge.App;
 public static class GameContent
 {
     /// <summary>The backend's view of the game's content; drawn pictures are cached in the data folder.</summary>
-    public static (DesktopContent content, PictureCache pictures, PicturePrefetch prefetch) Create(string dataDirectory, Action<string> log)
+    public static (DesktopContent content, PictureCache pictures, PicturePrefetch prefetch, SoundCache sounds) Create(string dataDirectory, Action<string> log)
     {
         var fonts = Path.Combine(BridgeGame.Assets, "Fonts");
         var painters = typeof(Bridge.Art.ArtCatalog).Assembly.ManifestModule.ModuleVersionId.ToString("N");
@@ -30,7 +30,7 @@ public static class GameContent
             FallbackFontFile = Path.Combine(fonts, "CJK-Regular.ttf"),
             IconPicture = "UI/AppIcon",
         };
-        return (content, pictures, prefetch);
+        return (content, pictures, prefetch, sounds);
     }
 
     private static PcmSamples? MakeClip(string name) =>

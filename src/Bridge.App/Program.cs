@@ -133,7 +133,7 @@ public static class Program
 
     private static int RunHeadless(AppOptions options)
     {
-        var (content, _, _) = GameContent.Create(options.DataDirectory!, Log);
+        var (content, _, _, _) = GameContent.Create(options.DataDirectory!, Log);
         var runtime = CreateRuntime(options, LoadFonts(content), audio: null, NetworkInterface.GetIsNetworkAvailable());
         StartEngine(runtime);
         try
@@ -162,17 +162,20 @@ public static class Program
     }
 
     /// <summary>What the window draws and plays with, made from the game's files.</summary>
-    private sealed record WindowAssets(DesktopContent Content, PictureCache Pictures, PicturePrefetch Prefetch, FontLibrary Fonts);
+    private sealed record WindowAssets(DesktopContent Content, PictureCache Pictures, PicturePrefetch Prefetch, SoundCache Sounds, FontLibrary Fonts);
 
     private static int RunWindow(AppOptions options)
     {
+        // The driver's thread count goes into the C library's environment before any other thread runs, as setenv
+        // is not safe beside a getenv on another thread.
+        SoftwareRasteriser.LimitThreads();
         // The catalogues and the fonts are made on a worker, the network interfaces looked at on another, and the
         // engine made on a third, while the window opens here; the window takes them once its first picture is up,
         // and nothing asks whether the network is up before that.
         var made = Task.Run(() =>
         {
-            var (content, pictures, prefetch) = GameContent.Create(options.DataDirectory!, Log);
-            return new WindowAssets(content, pictures, prefetch, LoadFonts(content));
+            var (content, pictures, prefetch, sounds) = GameContent.Create(options.DataDirectory!, Log);
+            return new WindowAssets(content, pictures, prefetch, sounds, LoadFonts(content));
         });
         var reachable = Task.Run(NetworkInterface.GetIsNetworkAvailable);
         var audio = new DesktopAudio(name => made.Result.Content.LoadClip(name), Log);
@@ -191,7 +194,7 @@ public static class Program
                 NativeEvents.EventPluginSettings.ReadAhead(raw);
             }
             runtime.Options.Resources.ReadTextsAhead([Localization.TableName]);
-            var (content, _, prefetch, fonts) = made.GetAwaiter().GetResult();
+            var (content, _, prefetch, _, fonts) = made.GetAwaiter().GetResult();
             runtime.Device.Reachability = reachable.GetAwaiter().GetResult() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
             // The scene files are read while the window opens, and the pictures of the scenes up to the title are
             // made ready behind them; the icon is set once the title is shown.
@@ -278,7 +281,12 @@ public static class Program
         finally
         {
             window?.Dispose();
-            if (made.IsCompletedSuccessfully) made.Result.Pictures.Flush(TimeSpan.FromSeconds(2));
+            // Cache files still being written are finished, so that the next start need not make them again.
+            if (made.IsCompletedSuccessfully)
+            {
+                made.Result.Pictures.Flush(TimeSpan.FromSeconds(2));
+                made.Result.Sounds.Flush(TimeSpan.FromSeconds(2));
+            }
             if (parts.IsCompletedSuccessfully) Runtime.Uninstall(parts.Result.Runtime);
         }
     }

@@ -22,12 +22,17 @@ public static partial class SoftwareRasteriser
         => rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
            || rendererName.Contains("swrast", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
+    private static bool _limited;
+
     /// <summary>
     /// Sets the thread count for the driver, which reads it when the first window's context is made; hardware
     /// drivers ignore it. The process environment of .NET is its own copy, so the C library's is set.
     /// </summary>
     public static void LimitThreads()
     {
+        // Once only: setenv must not run while other threads may read the environment.
+        if (_limited) return;
+        _limited = true;
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("LP_NUM_THREADS") is not null) return;
         try
         {

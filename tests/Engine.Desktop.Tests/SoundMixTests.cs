@@ -150,7 +150,7 @@ public sealed class SoundMixTests : IDisposable
     [Fact]
     public void A_deal_start_never_drives_the_mix_over_full_scale()
     {
-        var (content, _, _) = Bridge.App.GameContent.Create(_data, _ => { });
+        var (content, _, _, _) = Bridge.App.GameContent.Create(_data, _ => { });
         var mix = new SoundMix(Rate, content.LoadClip, m => Assert.Fail(m));
         // As a new process starts: no music player left over from another test's table.
         Game.isMove = Game.isShowing = Game.FlagStartGame = false;

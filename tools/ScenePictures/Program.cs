@@ -30,7 +30,7 @@ try
 {
     var sizeFile = Path.Combine(data, "window.json");
     File.WriteAllText(sizeFile, JsonSerializer.Serialize(new WindowSize(width, height)));
-    var (content, pictures, _) = GameContent.Create(data, Console.Error.WriteLine);
+    var (content, pictures, _, _) = GameContent.Create(data, Console.Error.WriteLine);
     var fonts = new FontLibrary(content.FontFiles, content.FallbackFontFile);
     var runtime = new Runtime(BridgeGame.CreateOptions(new GameSetup
     {
