@@ -163,6 +163,12 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
             // The picture drawn into from now on does not hold the one shown.
             _direct = direct;
             _shown.Invalidate();
+            // Drawn straight into the back buffer, the frame's own picture would only hold memory until a swap.
+            if (direct)
+            {
+                _frame?.Dispose();
+                _frame = null;
+            }
         }
         // The first frame after a swap, or after rectangles began, finds the back buffer undefined.
         if (direct && _wholeNext) _shown.Invalidate();
