@@ -14,7 +14,7 @@ public sealed class AspectRatioConfig
 public sealed class AspectRatioVariations : ScreenFitter
 {
     public AspectRatioConfig[] Configs = [];
-    /// <summary>Carried by scene files and unused here: the panel is chosen only while the game runs, never before.</summary>
+    /// <summary>Kept for the scene files that set it; the panel is picked when the component starts and at each resize either way.</summary>
     public bool applyInEditMode;
 
     protected override void Refit() => UpdateAspectRatio();
