@@ -214,6 +214,8 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _device.RasterizerState = Unclipped;
         _scissor = null;
         WriteGlyphs(list, partial ? change.Regions : null);
+        // A font atlas page or the frame's picture made since the last draw is left bound behind the device's back.
+        _device.Textures[0] = null;
         _batch.Begin(_box.Design);
         if (!partial)
         {

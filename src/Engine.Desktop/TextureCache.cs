@@ -131,6 +131,7 @@ internal sealed class TextureCache : IDisposable
             if (w == 1 && h == 1) break;
             (w, h) = HalfSize(_level, w, h);
         }
+        Unbind();
         return (texture, opaque);
     }
 
@@ -139,8 +140,15 @@ internal sealed class TextureCache : IDisposable
         var texture = new Texture2D(_device, levels[0].Width, levels[0].Height, mipmap: true, SurfaceFormat.Color);
         for (var i = 0; i < texture.LevelCount && i < levels.Length; i++)
             texture.SetData(i, null, levels[i].Pixels, 0, levels[i].Pixels.Length);
+        Unbind();
         return (texture, IsOpaque(levels[0].Pixels));
     }
+
+    /// <summary>
+    /// A texture being made is left bound to the drawing unit behind the device's back, which still believes the
+    /// texture it last drew with is there: a run of quads queued with that one would be drawn with the new one.
+    /// </summary>
+    private void Unbind() => _device.Textures[0] = null;
 
     /// <summary>True when every pixel's alpha is full (RGBA8, alpha in each word's top byte).</summary>
     internal static bool IsOpaque(ReadOnlySpan<byte> rgba)

@@ -51,7 +51,25 @@ public sealed class WindowSmokeTests : IDisposable
         text.bold = true;
         text.shadow = true;
         text.alignment = TextAnchor.MiddleCenter;
+        // A picture drawn opaque and then faint is two runs of one texture; a picture whose texture is first made
+        // after them must not take the faint run's place when that run is drawn.
+        Child(canvas, "Solid split", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(100, 100)).AddComponent<Image>().sprite = new Sprite("Test/Split", 64, 64);
+        var faint = Child(canvas, "Faint split", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(100, 100));
+        faint.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(150, 0);
+        var faintImage = faint.AddComponent<Image>();
+        faintImage.sprite = new Sprite("Test/Split", 64, 64);
+        faintImage.color = new Color(1, 1, 1, 0.5f);
+        var late = Child(canvas, "Yellow", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(100, 100));
+        late.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(300, 0);
+        late.AddComponent<Image>().sprite = new Sprite("Test/Yellow", 8, 8);
         canvas.AddComponent<LateChange>();
+    }
+
+    private static PixelImage Yellow()
+    {
+        var rgba = new byte[8 * 8 * 4];
+        for (var i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (255, 255, 0, 255);
+        return new PixelImage(8, 8, rgba);
     }
 
     /// <summary>A few frames in, moves the red square right and shortens the title: a change in part of the picture.</summary>
@@ -83,7 +101,7 @@ public sealed class WindowSmokeTests : IDisposable
     // One window per test process: SDL's video system does not come back up cleanly once closed.
     private (PixelImage? shot, bool? saved, FrameReport frames) Screenshot(string file)
     {
-        var content = TestContent.Create(name => name switch { "Test/Split" => Split(), "Test/Half" => Half(), _ => null });
+        var content = TestContent.Create(name => name switch { "Test/Split" => Split(), "Test/Half" => Half(), "Test/Yellow" => Yellow(), _ => null });
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = _data,
@@ -148,6 +166,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(TextPixels(shot, 90 + 640, 90 + 720, 0, 1280) > 500, "the title line shows no glyphs");
         // The shortened title left nothing of its old end behind.
         Assert.Equal(0, TextPixels(shot, 90 + 640, 90 + 720, 900, 1280));
+        // The faint split picture, design (150..250, 490..590): half white over the background above its middle,
+        // half blue below; the yellow one beside it.
+        AssertNear((140, 178, 153), Pixel(shot, 133, 90 + 360 - 20), 3);
+        AssertNear((13, 51, 153), Pixel(shot, 133, 90 + 360 + 20), 3);
+        Assert.Equal(((byte)255, (byte)255, (byte)0), Pixel(shot, 233, 90 + 360));
         // Nothing in the scene is black: a black tile is part of a frame read before it was finished.
         Assert.Equal(0, BlackTiles(shot));
     }
@@ -167,8 +190,8 @@ public sealed class WindowSmokeTests : IDisposable
         return count;
     }
 
-    private static void AssertNear((int r, int g, int b) expected, (byte r, byte g, byte b) actual)
-        => Assert.True(Math.Abs(expected.r - actual.r) <= 2 && Math.Abs(expected.g - actual.g) <= 2 && Math.Abs(expected.b - actual.b) <= 2,
+    private static void AssertNear((int r, int g, int b) expected, (byte r, byte g, byte b) actual, int within = 2)
+        => Assert.True(Math.Abs(expected.r - actual.r) <= within && Math.Abs(expected.g - actual.g) <= within && Math.Abs(expected.b - actual.b) <= within,
             $"expected about {expected}, got {actual}");
 
     private static (byte, byte, byte) Pixel(PixelImage image, int x, int y)
