@@ -194,6 +194,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         var partial = !change.Full && samples == 0;
         Patched = partial;
         _textures.Limit = list.TextureLimit;
+        WriteAhead(list, partial ? change.Regions : null);
         if (direct)
         {
             // A target switch would set them to the whole target: the clear keeps the viewport and scissor last set.
@@ -213,7 +214,6 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         };
         _device.RasterizerState = Unclipped;
         _scissor = null;
-        WriteGlyphs(list, partial ? change.Regions : null);
         // A font atlas page or the frame's picture made since the last draw is left bound behind the device's back.
         _device.Textures[0] = null;
         _batch.Begin(_box.Design);
@@ -474,19 +474,22 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     }
 
     /// <summary>
-    /// Puts the glyphs of the frame's texts into the font atlases before anything is drawn: an atlas written after
-    /// a draw of the same frame that reads it makes the driver finish that draw first, which on a processor-drawn
-    /// window stops the frame for most of its drawing (a panel whose captions grow as it opens, a new counter).
+    /// Puts the glyphs of the frame's texts into the font atlases, and makes the textures of its pictures not made
+    /// yet, before anything is drawn or cleared: each texture written waits until the driver has finished every draw
+    /// queued before it, which on a processor-drawn window stops the frame for most of its drawing (a panel whose
+    /// captions grow as it opens, a new counter, a scene's first frame with its new pictures).
     /// </summary>
-    private void WriteGlyphs(DrawList list, IReadOnlyList<PixelBounds>? regions)
+    private void WriteAhead(DrawList list, IReadOnlyList<PixelBounds>? regions)
     {
         var commands = list.Commands;
         var bounds = _shown.Bounds;
         for (var i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
-            if (command.Kind != DrawKind.Text || string.IsNullOrEmpty(command.Text) || regions is not null && !Reaches(bounds[i], regions)) continue;
-            _fonts.Sized(command.Font, command.Bold, command.FontSize).font.DrawText(_glyphWriter, command.Text, XnaVector2.Zero, XnaColor.White);
+            if (regions is not null && !Reaches(bounds[i], regions)) continue;
+            if (command.Kind == DrawKind.Sprite) PictureOf(command);
+            else if (command.Kind == DrawKind.Text && !string.IsNullOrEmpty(command.Text))
+                _fonts.Sized(command.Font, command.Bold, command.FontSize).font.DrawText(_glyphWriter, command.Text, XnaVector2.Zero, XnaColor.White);
         }
     }
 
