@@ -52,7 +52,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private bool _swapNext, _wholeNext;
     // Drawing straight into the window's back buffer, which rectangles show and which is then never swapped, so
     // that it keeps the picture shown: the copy from the frame's own picture is saved.
-    private bool _direct;
+    private bool _direct, _drawnOnce;
     // What the frame drew straight into the back buffer, shown at the frame's end.
     private readonly List<PixelBounds> _drawn = new(DirtyRegions.Limit);
     private int _drawnHeight;
@@ -128,8 +128,11 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         set
         {
             _presenter = value;
-            // After a swap the back buffer is undefined: the first frame shown by rectangles is copied whole.
+            // It comes right after the window's swap, which set up the driver's link to the display: the next frame
+            // need not swap again. After a swap the back buffer is undefined: the first frame shown by rectangles is
+            // drawn whole.
             _wholeNext = true;
+            _swapNext = false;
         }
     }
 
@@ -157,7 +160,10 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         // A rasteriser on the processor pays for every sample with its cores: it draws one per pixel.
         var samples = _softwareRasteriser ? 0 : list.Quality.multiSampleCount;
         // A frame that the window swaps is drawn into the frame's picture: the swap leaves the back buffer undefined.
-        var direct = _presenter is not null && !_swapNext && samples == 0;
+        // The very first is drawn whole in any case, and nothing before it needs keeping: it goes straight into the
+        // back buffer too, which spares making the frame's picture and copying it while the player waits.
+        var direct = samples == 0 && (_presenter is not null ? !_swapNext : !_drawnOnce);
+        _drawnOnce = true;
         if (direct != _direct)
         {
             // The picture drawn into from now on does not hold the one shown.
@@ -170,8 +176,6 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
                 _frame = null;
             }
         }
-        // The first frame after a swap, or after rectangles began, finds the back buffer undefined.
-        if (direct && _wholeNext) _shown.Invalidate();
         if (!direct && (_frame is null || _frame.Width != width || _frame.Height != height || _frameSamples != samples))
         {
             _frame?.Dispose();
@@ -190,8 +194,10 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         Patched = false;
         ShownItself = false;
         if (Kept) return;
-        // A multisampled picture is resolved anew each frame; only a plain one can be patched.
-        var partial = !change.Full && samples == 0;
+        // A multisampled picture is resolved anew each frame; only a plain one can be patched. The first frame drawn
+        // after a swap, or after rectangles began, finds the back buffer undefined; one that changes nothing keeps
+        // what the window shows.
+        var partial = !change.Full && samples == 0 && !(direct && _wholeNext);
         Patched = partial;
         _textures.Limit = list.TextureLimit;
         WriteAhead(list, partial ? change.Regions : null);
@@ -235,7 +241,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         {
             // The driver starts filling the rectangles now and the window shows them at the frame's end
             // (ShowDrawn), so that the rest of the frame, a new scene's building among it, runs meanwhile.
-            _presenter!.Flush();
+            // Without a presenter (the first frame) the window swaps it in.
+            if (_presenter is null) return;
+            _presenter.Flush();
             _drawn.Clear();
             if (partial) _drawn.AddRange(change.Regions);
             else _drawn.Add(new PixelBounds(0, 0, width, height));
