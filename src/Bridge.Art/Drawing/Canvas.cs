@@ -235,6 +235,9 @@ public sealed class Canvas
         return new Picture(Width, Height, rgba, pixelsPerUnit, border);
     }
 
+    // Rows of a pattern computed by one worker.
+    const int PatternBand = 64;
+
     /// <summary>
     /// The picture a canvas filled wholly with <paramref name="colorAt"/> would give, computed straight into its
     /// bytes: an opaque pattern over the whole picture (the table surfaces) needs no canvas, no coverage and no mask,
@@ -243,9 +246,14 @@ public sealed class Canvas
     public static Picture PatternPicture(int width, int height, Func<float, float, Color> colorAt, float pixelsPerUnit, NineSlice border)
     {
         var rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                Store(colorAt(x + 0.5f, y + 0.5f).Premultiplied, rgba, y * width + x);
+        // Each pixel depends on its place alone: bands of rows are computed at once, since a wide surface is a
+        // million pixels and the loader waits for one on a first start.
+        Parallel.For(0, (height + PatternBand - 1) / PatternBand, band =>
+        {
+            for (int y = band * PatternBand; y < Math.Min(height, (band + 1) * PatternBand); y++)
+                for (int x = 0; x < width; x++)
+                    Store(colorAt(x + 0.5f, y + 0.5f).Premultiplied, rgba, y * width + x);
+        });
         return new Picture(width, height, rgba, pixelsPerUnit, border);
     }
 
