@@ -235,8 +235,9 @@ public sealed class Canvas
         return new Picture(Width, Height, rgba, pixelsPerUnit, border);
     }
 
-    // Rows of a pattern computed by one worker.
+    // Rows of a pattern computed by one worker, and how many workers at most.
     const int PatternBand = 64;
+    static readonly ParallelOptions PatternWorkers = new() { MaxDegreeOfParallelism = 3 };
 
     /// <summary>
     /// The picture a canvas filled wholly with <paramref name="colorAt"/> would give, computed straight into its
@@ -247,8 +248,9 @@ public sealed class Canvas
     {
         var rgba = new byte[width * height * 4];
         // Each pixel depends on its place alone: bands of rows are computed at once, since a wide surface is a
-        // million pixels and the loader waits for one on a first start.
-        Parallel.For(0, (height + PatternBand - 1) / PatternBand, band =>
+        // million pixels and the loader waits for one on a first start; a few at a time, as the window and the
+        // engine are starting on the other cores meanwhile.
+        Parallel.For(0, (height + PatternBand - 1) / PatternBand, PatternWorkers, band =>
         {
             for (int y = band * PatternBand; y < Math.Min(height, (band + 1) * PatternBand); y++)
                 for (int x = 0; x < width; x++)
