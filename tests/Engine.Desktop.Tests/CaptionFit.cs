@@ -95,7 +95,7 @@ internal static class CaptionFit
     /// <summary>Of the largest caption in a row of like buttons, what the others are drawn at, at least.</summary>
     public const float RowSizeRatio = 0.8f;
     /// <summary>Of its own size, what a best-fit button caption is drawn at, at least.</summary>
-    public const float ShrinkRatio = 0.75f;
+    public const float ShrinkRatio = 0.8f;
 
     /// <summary>
     /// Buttons of one size side by side (one parent, one height on screen) read as a row: a caption drawn much smaller
