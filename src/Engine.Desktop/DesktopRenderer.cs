@@ -438,9 +438,10 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         if (command.Sprite is not { } sprite) return null;
         var s = command.Source;
         // P1 to P2 spans the source's width and P0 to P1 its height, in design pixels.
-        var scale = MathF.Max(Vector2.Distance(command.P1, command.P2) / MathF.Max(1e-3f, s.width),
-                              Vector2.Distance(command.P0, command.P1) / MathF.Max(1e-3f, s.height)) * _box.Scale;
-        return _textures.Get(sprite.name, scale);
+        float across = Vector2.Distance(command.P1, command.P2) / MathF.Max(1e-3f, s.width), down = Vector2.Distance(command.P0, command.P1) / MathF.Max(1e-3f, s.height);
+        // Only an upright sprite's scales are the filtering's own along each side.
+        var upright = command.P0.X == command.P1.X && command.P1.Y == command.P2.Y;
+        return _textures.Get(sprite.name, MathF.Max(across, down) * _box.Scale, upright ? MathF.Min(across, down) * _box.Scale : 0);
     }
 
     private void AddSprite(in DrawCommand command)

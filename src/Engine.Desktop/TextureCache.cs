@@ -6,9 +6,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// A picture's texture and the picture's own size, which a texture limit, or drawing no larger than half size, may
-/// have halved on the texture.
+/// have halved on the texture; a picture drawn no smaller than its size may have its full-size level alone.
 /// </summary>
-internal sealed class PictureTexture(Texture2D texture, bool opaque, int width, int height, bool halvedForSize)
+internal sealed class PictureTexture(Texture2D texture, bool opaque, int width, int height, bool halvedForSize, bool oneLevel = false)
 {
     public Texture2D Texture { get; private set; } = texture;
     /// <summary>True when every pixel of the texture is opaque, so that drawing it at full alpha needs no blending.</summary>
@@ -17,14 +17,16 @@ internal sealed class PictureTexture(Texture2D texture, bool opaque, int width, 
     public int Height { get; } = height;
     /// <summary>True while the picture's full-size level is left out because it has not been drawn large enough to need it.</summary>
     public bool HalvedForSize { get; private set; } = halvedForSize;
+    /// <summary>True while the picture's smaller levels are left out because it has not been drawn smaller than its size.</summary>
+    public bool OneLevel { get; private set; } = oneLevel;
 
-    /// <summary>Puts the full-size texture in place and gives back the halved one, which draws queued earlier in the frame still use.</summary>
+    /// <summary>Puts the texture with every level in place and gives back the one it replaces, which draws queued earlier in the frame still use.</summary>
     public Texture2D Replace((Texture2D texture, bool opaque) full)
     {
-        var halved = Texture;
+        var replaced = Texture;
         (Texture, Opaque) = full;
-        HalvedForSize = false;
-        return halved;
+        HalvedForSize = OneLevel = false;
+        return replaced;
     }
 }
 
@@ -49,8 +51,8 @@ internal sealed class TextureCache : IDisposable
     private readonly Action<string> _log;
     private readonly SceneScopedCache<PictureTexture> _textures;
     private int _limit;
-    // The on-screen scale of the draw that asks for a texture not made yet.
-    private float _askedScale;
+    // The on-screen scales of the draw that asks for a texture not made yet.
+    private float _askedScale, _askedSmallest;
 
     /// <summary>Drawn at most this many screen pixels per picture pixel, a picture's full-size level is never sampled.</summary>
     public const float HalfSizeScale = 0.5f;
@@ -79,15 +81,23 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <param name="scale">Window pixels per picture pixel of this draw, along the sprite's more enlarged side.</param>
-    public PictureTexture? Get(string name, float scale)
+    /// <param name="smallest">
+    /// Window pixels per picture pixel along the less enlarged side when the sprite stands upright, else 0: at 1 or
+    /// more the filtering only ever reads the full-size level.
+    /// </param>
+    public PictureTexture? Get(string name, float scale, float smallest = 0)
     {
-        _askedScale = scale;
+        (_askedScale, _askedSmallest) = (scale, smallest);
         var picture = _textures.Get(name);
-        // The halved texture goes at the frame's end: a sliced picture's small corners may already be queued with it.
-        if (picture is { HalvedForSize: true } && scale > HalfSizeScale && _loadPicture(name) is { } image)
+        // The replaced texture goes at the frame's end: a sliced picture's small corners may already be queued with it.
+        if ((picture is { HalvedForSize: true } && scale > HalfSizeScale || picture is { OneLevel: true } && smallest < OneLevelScale)
+            && _loadPicture(name) is { } image)
             _replaced.Add(picture.Replace(Create(image, _limit)));
         return picture;
     }
+
+    /// <summary>Drawn upright at least this many screen pixels per picture pixel, a picture's smaller levels are never sampled.</summary>
+    public const float OneLevelScale = 1f;
 
     /// <summary>The scene drawn so far has given way to another.</summary>
     public void SceneChanged() => _textures.SceneChanged();
@@ -98,31 +108,35 @@ internal sealed class TextureCache : IDisposable
         {
             // A texture limit already leaves out the full-size level.
             var halve = _limit == 0 && _askedScale <= HalfSizeScale;
+            // A picture drawn magnified (the loader's and the title's background) is made of its full-size level
+            // alone, a quarter less to upload and to keep; drawn smaller later, it is made again with every level.
+            var oneLevel = _limit == 0 && _askedSmallest >= OneLevelScale;
             var drop = halve ? 1 : _limit;
             // Levels made ahead for a smaller draw than this one: the picture is read again whole.
             if (image.Rgba.Length == 0 && !image.HasLevelsFor(drop) && _loadPicture(name) is { } whole) image = whole;
-            var (texture, opaque) = Create(image, drop);
-            return new PictureTexture(texture, opaque, image.Width, image.Height, halve);
+            var (texture, opaque) = Create(image, drop, mipmap: !oneLevel);
+            return new PictureTexture(texture, opaque, image.Width, image.Height, halve, oneLevel);
         }
         _log($"No picture named '{name}'; it is not drawn.");
         return null;
     }
 
     /// <summary>
-    /// Makes a picture's texture with every mip level, leaving out the <paramref name="drop"/> largest. The levels are
-    /// worked out in one buffer, each halved in place from the one before, which the textures made in a frame share
-    /// (the device copies each level as it is set): making a scene's textures leaves little garbage of picture size.
+    /// Makes a picture's texture with every mip level (or, without <paramref name="mipmap"/>, the first alone),
+    /// leaving out the <paramref name="drop"/> largest. The levels are worked out in one buffer, each halved in place
+    /// from the one before, which the textures made in a frame share (the device copies each level as it is set):
+    /// making a scene's textures leaves little garbage of picture size.
     /// </summary>
-    private (Texture2D texture, bool opaque) Create(PixelImage image, int drop)
+    private (Texture2D texture, bool opaque) Create(PixelImage image, int drop, bool mipmap = true)
     {
         // Levels a worker made ahead are uploaded as they are, from the first one kept (a picture halved past 1 × 1
         // stays 1 × 1, as below).
-        if (image.HasLevelsFor(drop)) return Upload(image.Levels.AsSpan(Math.Min(drop - image.LevelsFrom, image.Levels!.Length - 1)));
+        if (image.HasLevelsFor(drop)) return Upload(image.Levels.AsSpan(Math.Min(drop - image.LevelsFrom, image.Levels!.Length - 1)), mipmap);
         int w = image.Width, h = image.Height;
         if (_level.Length < w * h * 4) _level = new byte[w * h * 4];
         Premultiply(image.Rgba, _level);
         for (var i = 0; i < drop && (w > 1 || h > 1); i++) (w, h) = HalfSize(_level, w, h);
-        var texture = new Texture2D(_device, w, h, mipmap: true, SurfaceFormat.Color);
+        var texture = new Texture2D(_device, w, h, mipmap, SurfaceFormat.Color);
         // The smaller levels average this one: opaque here, opaque in all.
         var opaque = IsOpaque(_level.AsSpan(0, w * h * 4));
         for (var i = 0; i < texture.LevelCount; i++)
@@ -135,9 +149,9 @@ internal sealed class TextureCache : IDisposable
         return (texture, opaque);
     }
 
-    private (Texture2D texture, bool opaque) Upload(ReadOnlySpan<MipLevel> levels)
+    private (Texture2D texture, bool opaque) Upload(ReadOnlySpan<MipLevel> levels, bool mipmap)
     {
-        var texture = new Texture2D(_device, levels[0].Width, levels[0].Height, mipmap: true, SurfaceFormat.Color);
+        var texture = new Texture2D(_device, levels[0].Width, levels[0].Height, mipmap, SurfaceFormat.Color);
         for (var i = 0; i < texture.LevelCount && i < levels.Length; i++)
             texture.SetData(i, null, levels[i].Pixels, 0, levels[i].Pixels.Length);
         Unbind();

@@ -32,6 +32,18 @@ public sealed class WindowSmokeTests : IDisposable
         return new PixelImage(32, 32, rgba);
     }
 
+    /// <summary>A checkerboard of single black and white pixels: drawn well under its size, only its smaller levels show it grey.</summary>
+    private static PixelImage Checker()
+    {
+        var rgba = new byte[64 * 64 * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var shade = (byte)((i / 4 % 64 + i / 4 / 64) % 2 * 255);
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (shade, shade, shade, (byte)255);
+        }
+        return new PixelImage(64, 64, rgba);
+    }
+
     private static void BuildScene(Scene scene)
     {
         new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = Background;
@@ -62,6 +74,8 @@ public sealed class WindowSmokeTests : IDisposable
         var late = Child(canvas, "Yellow", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(100, 100));
         late.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(300, 0);
         late.AddComponent<Image>().sprite = new Sprite("Test/Yellow", 8, 8);
+        // Drawn at twice its size first, then shrunk: the texture made of its full-size level alone must gain the rest.
+        Child(canvas, "Checker", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(192, 192)).AddComponent<Image>().sprite = new Sprite("Test/Checker", 64, 64);
         canvas.AddComponent<LateChange>();
     }
 
@@ -72,7 +86,7 @@ public sealed class WindowSmokeTests : IDisposable
         return new PixelImage(8, 8, rgba);
     }
 
-    /// <summary>A few frames in, moves the red square right and shortens the title: a change in part of the picture.</summary>
+    /// <summary>A few frames in, moves the red square right, shortens the title and shrinks the checkerboard: a change in part of the picture.</summary>
     private sealed class LateChange : Behaviour
     {
         private int _frames;
@@ -82,6 +96,7 @@ public sealed class WindowSmokeTests : IDisposable
             if (++_frames != 3) return;
             GameObject.Find("Red")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(300, 0);
             GameObject.Find("Title")!.GetComponent<Text>()!.text = "Bridge 你好";
+            GameObject.Find("Checker")!.GetComponent<RectTransform>()!.sizeDelta = new Vector2(30, 30);
         }
     }
 
@@ -101,7 +116,7 @@ public sealed class WindowSmokeTests : IDisposable
     // One window per test process: SDL's video system does not come back up cleanly once closed.
     private (PixelImage? shot, bool? saved, FrameReport frames) Screenshot(string file)
     {
-        var content = TestContent.Create(name => name switch { "Test/Split" => Split(), "Test/Half" => Half(), "Test/Yellow" => Yellow(), _ => null });
+        var content = TestContent.Create(name => name switch { "Test/Split" => Split(), "Test/Half" => Half(), "Test/Yellow" => Yellow(), "Test/Checker" => Checker(), _ => null });
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = _data,
@@ -171,6 +186,10 @@ public sealed class WindowSmokeTests : IDisposable
         AssertNear((140, 178, 153), Pixel(shot, 133, 90 + 360 - 20), 3);
         AssertNear((13, 51, 153), Pixel(shot, 133, 90 + 360 + 20), 3);
         Assert.Equal(((byte)255, (byte)255, (byte)0), Pixel(shot, 233, 90 + 360));
+        // The shrunk checkerboard, design (1890..1920, 525..555), 20 window pixels: an even grey, not its squares.
+        for (var y = 442; y < 458; y++)
+            for (var x = 1262; x < 1278; x++)
+                AssertNear((128, 128, 128), Pixel(shot, x, y), 24);
         // Nothing in the scene is black: a black tile is part of a frame read before it was finished.
         Assert.Equal(0, BlackTiles(shot));
     }
