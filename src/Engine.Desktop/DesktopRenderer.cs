@@ -212,7 +212,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         var (x, y, w, h) = _box.Viewport;
         _device.Viewport = new Viewport(x, y, Math.Max(1, w), Math.Max(1, h));
         _device.DepthStencilState = DepthStencilState.None;
-        _device.SamplerStates[0] = SoftwareRasteriser.Filtering(list.Quality.filtering, _softwareRasteriser) switch
+        var sampler = SoftwareRasteriser.Filtering(list.Quality.filtering, _softwareRasteriser) switch
         {
             TextureFiltering.Bilinear => Bilinear,
             TextureFiltering.Anisotropic => Anisotropic,
@@ -222,7 +222,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _scissor = null;
         // A font atlas page or the frame's picture made since the last draw is left bound behind the device's back.
         _device.Textures[0] = null;
-        _batch.Begin(_box.Design);
+        _batch.Begin(_box.Design, sampler);
         if (!partial)
         {
             _region = null;
@@ -429,7 +429,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private void AddSolid(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
     {
         var c = Premultiply(color);
-        _batch.Add(_white, Vertex(p0, c, 0, 1), Vertex(p1, c, 0, 0), Vertex(p2, c, 1, 0), Vertex(p3, c, 1, 1), opaque: c.A == 255);
+        _batch.Add(_white, Vertex(p0, c, 0, 1), Vertex(p1, c, 0, 0), Vertex(p2, c, 1, 0), Vertex(p3, c, 1, 1), opaque: c.A == 255, uniform: true);
     }
 
     /// <summary>The texture of a sprite command, at the size it is drawn (window pixels per picture pixel).</summary>
@@ -452,7 +452,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         float u0 = s.xMin / picture.Width, u1 = s.xMax / picture.Width;
         float v0 = s.yMin / picture.Height, v1 = s.yMax / picture.Height;
         _batch.Add(picture.Texture, Vertex(command.P0, c, u0, v1), Vertex(command.P1, c, u0, v0), Vertex(command.P2, c, u1, v0), Vertex(command.P3, c, u1, v1),
-            opaque: picture.Opaque && c.A == 255);
+            opaque: picture.Opaque && c.A == 255, uniform: picture.Uniform);
     }
 
     private void AddText(in DrawCommand command)

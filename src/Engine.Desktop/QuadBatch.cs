@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 /// Collects textured, coloured quads in design pixels (y up) and draws them in order, one draw call per run of the
 /// same texture. Colours are premultiplied, matching the textures and the blend state. A run drawn opaque (an opaque
 /// picture at full alpha) replaces the pixels beneath without blending: the same colours, and on a processor-drawn
-/// window without reading every pixel it covers back first.
+/// window without reading every pixel it covers back first. A run whose texture is of one colour (a solid, a shade)
+/// samples it without filtering: the same colour, where a processor pays for every filtered sample.
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
@@ -17,7 +18,8 @@ internal sealed class QuadBatch : IDisposable
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
     private Texture2D? _texture;
-    private bool _opaque;
+    private SamplerState _sampler = SamplerState.LinearClamp;
+    private bool _opaque, _uniform;
     private int _count;
 
     public QuadBatch(GraphicsDevice device)
@@ -33,9 +35,10 @@ internal sealed class QuadBatch : IDisposable
         }
     }
 
-    /// <summary>Starts a frame drawing a design area of the given size into the current viewport.</summary>
-    public void Begin(System.Numerics.Vector2 design)
+    /// <summary>Starts a frame drawing a design area of the given size into the current viewport, pictures filtered by the sampler.</summary>
+    public void Begin(System.Numerics.Vector2 design, SamplerState sampler)
     {
+        _sampler = sampler;
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, design.X, 0, design.Y, -1, 1);
@@ -43,12 +46,17 @@ internal sealed class QuadBatch : IDisposable
         _texture = null;
     }
 
-    /// <summary>Adds a quad; corners run bottom-left, top-left, top-right, bottom-right. An opaque one is drawn without blending.</summary>
-    public void Add(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d, bool opaque = false)
+    /// <summary>
+    /// Adds a quad; corners run bottom-left, top-left, top-right, bottom-right. An opaque one is drawn without
+    /// blending; one whose texture is <paramref name="uniform"/> (every texel the same) without filtering.
+    /// </summary>
+    public void Add(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d,
+        bool opaque = false, bool uniform = false)
     {
-        if (texture != _texture || opaque != _opaque || _count == MaxQuads) Flush();
+        if (texture != _texture || opaque != _opaque || uniform != _uniform || _count == MaxQuads) Flush();
         _texture = texture;
         _opaque = opaque;
+        _uniform = uniform;
         var i = _count++ * 4;
         _vertices[i] = a; _vertices[i + 1] = b; _vertices[i + 2] = c; _vertices[i + 3] = d;
     }
@@ -58,6 +66,7 @@ internal sealed class QuadBatch : IDisposable
         if (_count == 0 || _texture is null) return;
         _effect.Texture = _texture;
         _device.BlendState = _opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        _device.SamplerStates[0] = _uniform ? SamplerState.PointClamp : _sampler;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();

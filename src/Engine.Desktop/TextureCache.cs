@@ -8,11 +8,13 @@ namespace Engine.Desktop;
 /// A picture's texture and the picture's own size, which a texture limit, or drawing no larger than half size, may
 /// have halved on the texture; a picture drawn no smaller than its size may have its full-size level alone.
 /// </summary>
-internal sealed class PictureTexture(Texture2D texture, bool opaque, int width, int height, bool halvedForSize, bool oneLevel = false)
+internal sealed class PictureTexture(Texture2D texture, bool opaque, bool uniform, int width, int height, bool halvedForSize, bool oneLevel = false)
 {
     public Texture2D Texture { get; private set; } = texture;
     /// <summary>True when every pixel of the texture is opaque, so that drawing it at full alpha needs no blending.</summary>
     public bool Opaque { get; private set; } = opaque;
+    /// <summary>True when every pixel of the texture is the same: any filtering samples that colour, the cheapest too.</summary>
+    public bool Uniform { get; private set; } = uniform;
     public int Width { get; } = width;
     public int Height { get; } = height;
     /// <summary>True while the picture's full-size level is left out because it has not been drawn large enough to need it.</summary>
@@ -21,10 +23,10 @@ internal sealed class PictureTexture(Texture2D texture, bool opaque, int width, 
     public bool OneLevel { get; private set; } = oneLevel;
 
     /// <summary>Puts the texture with every level in place and gives back the one it replaces, which draws queued earlier in the frame still use.</summary>
-    public Texture2D Replace((Texture2D texture, bool opaque) full)
+    public Texture2D Replace((Texture2D texture, bool opaque, bool uniform) full)
     {
         var replaced = Texture;
-        (Texture, Opaque) = full;
+        (Texture, Opaque, Uniform) = full;
         HalvedForSize = OneLevel = false;
         return replaced;
     }
@@ -114,8 +116,8 @@ internal sealed class TextureCache : IDisposable
             var drop = halve ? 1 : _limit;
             // Levels made ahead for a smaller draw than this one: the picture is read again whole.
             if (image.Rgba.Length == 0 && !image.HasLevelsFor(drop) && _loadPicture(name) is { } whole) image = whole;
-            var (texture, opaque) = Create(image, drop, mipmap: !oneLevel);
-            return new PictureTexture(texture, opaque, image.Width, image.Height, halve, oneLevel);
+            var (texture, opaque, uniform) = Create(image, drop, mipmap: !oneLevel);
+            return new PictureTexture(texture, opaque, uniform, image.Width, image.Height, halve, oneLevel);
         }
         _log($"No picture named '{name}'; it is not drawn.");
         return null;
@@ -127,7 +129,7 @@ internal sealed class TextureCache : IDisposable
     /// from the one before, which the textures made in a frame share (the device copies each level as it is set):
     /// making a scene's textures leaves little garbage of picture size.
     /// </summary>
-    private (Texture2D texture, bool opaque) Create(PixelImage image, int drop, bool mipmap = true)
+    private (Texture2D texture, bool opaque, bool uniform) Create(PixelImage image, int drop, bool mipmap = true)
     {
         // Levels a worker made ahead are uploaded as they are, from the first one kept (a picture halved past 1 × 1
         // stays 1 × 1, as below).
@@ -137,8 +139,9 @@ internal sealed class TextureCache : IDisposable
         Premultiply(image.Rgba, _level);
         for (var i = 0; i < drop && (w > 1 || h > 1); i++) (w, h) = HalfSize(_level, w, h);
         var texture = new Texture2D(_device, w, h, mipmap, SurfaceFormat.Color);
-        // The smaller levels average this one: opaque here, opaque in all.
+        // The smaller levels average this one: opaque (or of one colour) here, so in all.
         var opaque = IsOpaque(_level.AsSpan(0, w * h * 4));
+        var uniform = IsUniform(_level.AsSpan(0, w * h * 4));
         for (var i = 0; i < texture.LevelCount; i++)
         {
             texture.SetData(i, null, _level, 0, w * h * 4);
@@ -146,16 +149,23 @@ internal sealed class TextureCache : IDisposable
             (w, h) = HalfSize(_level, w, h);
         }
         Unbind();
-        return (texture, opaque);
+        return (texture, opaque, uniform);
     }
 
-    private (Texture2D texture, bool opaque) Upload(ReadOnlySpan<MipLevel> levels, bool mipmap)
+    private (Texture2D texture, bool opaque, bool uniform) Upload(ReadOnlySpan<MipLevel> levels, bool mipmap)
     {
         var texture = new Texture2D(_device, levels[0].Width, levels[0].Height, mipmap, SurfaceFormat.Color);
         for (var i = 0; i < texture.LevelCount && i < levels.Length; i++)
             texture.SetData(i, null, levels[i].Pixels, 0, levels[i].Pixels.Length);
         Unbind();
-        return (texture, IsOpaque(levels[0].Pixels));
+        return (texture, IsOpaque(levels[0].Pixels), IsUniform(levels[0].Pixels));
+    }
+
+    /// <summary>True when every pixel (RGBA8) equals the first.</summary>
+    internal static bool IsUniform(ReadOnlySpan<byte> rgba)
+    {
+        var words = MemoryMarshal.Cast<byte, uint>(rgba);
+        return words.Length == 0 || !words.ContainsAnyExcept(words[0]);
     }
 
     /// <summary>

@@ -2,7 +2,8 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// Mip levels are halved in place in one buffer; the result must be the plain 2×2 average of the level before. A
-/// texture counts as opaque, and is drawn without blending, only when every pixel's alpha is full.
+/// texture counts as opaque, and is drawn without blending, only when every pixel's alpha is full; it is drawn
+/// without filtering only when every pixel is the same.
 /// </summary>
 public sealed class TextureLevelTests
 {
@@ -21,6 +22,22 @@ public sealed class TextureLevelTests
         if (seeThrough >= 0) rgba[seeThrough * 4 + 3] = 254;
 
         Assert.Equal(opaque, TextureCache.IsOpaque(rgba));
+    }
+
+    [Theory]
+    [InlineData(1, -1, 0, true)]
+    [InlineData(64, -1, 0, true)]
+    [InlineData(64, 0, 0, false)]
+    [InlineData(64, 63, 3, false)]
+    [InlineData(37, 20, 1, false)]
+    [InlineData(37, 36, 2, false)]
+    public void A_texture_is_of_one_colour_only_when_every_channel_of_every_pixel_matches(int pixels, int odd, int channel, bool uniform)
+    {
+        var rgba = new byte[pixels * 4];
+        for (var i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (10, 20, 30, 170);
+        if (odd >= 0) rgba[odd * 4 + channel]++;
+
+        Assert.Equal(uniform, TextureCache.IsUniform(rgba));
     }
 
     [Theory]

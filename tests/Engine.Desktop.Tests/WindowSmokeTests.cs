@@ -175,6 +175,9 @@ public sealed class WindowSmokeTests : IDisposable
         // The split picture fills design (760..1160, 340..740): white above the middle, blue below.
         Assert.Equal(((byte)255, (byte)255, (byte)255), Pixel(shot, 640, 450 - 60));
         Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(shot, 640, 450 + 60));
+        // Magnified six times, the picture is filtered: its middle edge passes through blends of white and blue. A
+        // picture of two colours drawn unfiltered, as only one-colour ones may be, would step from one to the other.
+        Assert.Contains(Enumerable.Range(450 - 8, 16).Select(y => Pixel(shot, 640, y)), p => p.Item1 is > 20 and < 235);
         // The half-transparent picture, design (1720..1920, 0..200): its transparent half shows the background.
         AssertNear((26, 102, 51), Pixel(shot, 1170, 90 + 650));
         Assert.Equal(((byte)255, (byte)0, (byte)255), Pixel(shot, 1260, 90 + 650));
