@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
@@ -223,17 +224,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         // A font atlas page or the frame's picture made since the last draw is left bound behind the device's back.
         _device.Textures[0] = null;
         _batch.Begin(_box.Design, sampler);
-        if (!partial)
-        {
-            _region = null;
-            DrawCommands(list);
-        }
-        else
-            for (var i = 0; i < change.Regions.Count; i++)
-            {
-                _region = change.Regions[i];
-                DrawCommands(list);
-            }
+        DrawCommands(list, partial ? change.Regions : null);
         _batch.Flush();
         _textures.EndFrame();
         _device.RasterizerState = Unclipped;
@@ -321,35 +312,59 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         if (!ShownItself) _presenter = null;
     }
 
-    /// <summary>Draws the list whole, or with a region set only the commands that reach into it, painting the region afresh first.</summary>
-    private void DrawCommands(DrawList list)
+    /// <summary>
+    /// Draws the list whole (no regions), or in each region only the commands that reach into it, painting the region
+    /// afresh first. The regions never overlap, so each run of alike commands (the same picture, or texts, or solids,
+    /// under the same clip) is drawn into every region before the next run: each region still gets its commands in
+    /// their order, and the driver switches texture once a run rather than once a run in each region. A switch is
+    /// what a draw costs a processor-drawn window most (the driver copies its whole sampling state with each).
+    /// </summary>
+    private void DrawCommands(DrawList list, IReadOnlyList<PixelBounds>? regions)
     {
-        var design = _box.Design;
-        SetClip(default);
+        var passes = regions?.Count ?? 1;
         // Under an opaque picture over the whole design area (a table's cloth) nothing beneath it shows.
         if (!FirstCoversDesign(list))
         {
             // A region is painted afresh from the bars' colour up, as the whole picture is; an opaque clear colour
             // replaces it anyway.
+            var design = _box.Design;
             var bar = new Color(BarColor.R / 255f, BarColor.G / 255f, BarColor.B / 255f);
-            if (_region is not null && list.ClearColor.a < 1) AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), bar);
-            AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), list.ClearColor);
-        }
-        var commands = list.Commands;
-        var bounds = _shown.Bounds;
-        for (var i = 0; i < commands.Count; i++)
-        {
-            var command = commands[i];
-            if (_region is { } region && !bounds[i].Overlaps(region)) continue;
-            if (!SetClip(command.Clip)) continue;
-            switch (command.Kind)
+            for (var r = 0; r < passes; r++)
             {
-                case DrawKind.Rect: AddSolid(command.P0, command.P1, command.P2, command.P3, command.Color); break;
-                case DrawKind.Sprite: AddSprite(command); break;
-                case DrawKind.Text: AddText(command); break;
+                _region = regions?[r];
+                SetClip(default);
+                if (_region is not null && list.ClearColor.a < 1) AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), bar);
+                AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), list.ClearColor);
+            }
+        }
+        var commands = CollectionsMarshal.AsSpan(list.Commands);
+        var bounds = _shown.Bounds;
+        for (int start = 0, end; start < commands.Length; start = end)
+        {
+            for (end = start + 1; end < commands.Length && Alike(commands[start], commands[end]); end++) { }
+            for (var r = 0; r < passes; r++)
+            {
+                _region = regions?[r];
+                for (var i = start; i < end; i++)
+                {
+                    ref readonly var command = ref commands[i];
+                    if (_region is { } region && !bounds[i].Overlaps(region)) continue;
+                    if (!SetClip(command.Clip)) continue;
+                    switch (command.Kind)
+                    {
+                        case DrawKind.Rect: AddSolid(command.P0, command.P1, command.P2, command.P3, command.Color); break;
+                        case DrawKind.Sprite: AddSprite(command); break;
+                        case DrawKind.Text: AddText(command); break;
+                    }
+                }
             }
         }
     }
+
+    /// <summary>True when two commands draw from the same texture under the same clip, so that they batch together.</summary>
+    private static bool Alike(in DrawCommand a, in DrawCommand b)
+        => a.Kind == b.Kind && a.Clip == b.Clip
+           && (a.Kind != DrawKind.Sprite || ReferenceEquals(a.Sprite, b.Sprite) || a.Sprite?.name == b.Sprite?.name);
 
     /// <summary>
     /// Scissors what follows to the command's clip and the region being redrawn; false when the two leave nothing.

@@ -182,8 +182,13 @@ public sealed class WindowSmokeTests : IDisposable
         AssertNear((26, 102, 51), Pixel(shot, 1170, 90 + 650));
         Assert.Equal(((byte)255, (byte)0, (byte)255), Pixel(shot, 1260, 90 + 650));
         Assert.True(TextPixels(shot, 90 + 640, 90 + 720, 0, 1280) > 500, "the title line shows no glyphs");
-        // The shortened title left nothing of its old end behind.
-        Assert.Equal(0, TextPixels(shot, 90 + 640, 90 + 720, 900, 1280));
+        // The shortened title left nothing of its old end behind: no glyph from just past its new end on. The frame
+        // that shortened it redrew rectangles apart (the square's old place and its new one, the title, the
+        // checkerboard), each painted afresh.
+        float HalfWidth(string line) => TestContent.Fonts.MeasureWidth(Font.Default, 72, true, line) / 2 * 1280 / 1920;
+        var (newEnd, oldEnd) = ((int)(640 + HalfWidth("Bridge 你好")) + 6, (int)(640 + HalfWidth("Bridge 你好 Привет")));
+        Assert.True(oldEnd - newEnd > 40, $"the title's old end ({oldEnd}) is not far past its new one ({newEnd})");
+        Assert.Equal(0, TextPixels(shot, 90 + 640, 90 + 720, newEnd, 1280));
         // The faint split picture, design (150..250, 490..590): half white over the background above its middle,
         // half blue below; the yellow one beside it.
         AssertNear((140, 178, 153), Pixel(shot, 133, 90 + 360 - 20), 3);
