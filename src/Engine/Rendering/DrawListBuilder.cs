@@ -92,19 +92,34 @@ internal sealed class DrawListBuilder
     /// <summary>Draws an interface object and its subtree in hierarchy order.</summary>
     private void DrawCanvasChildren(GameObject go, Matrix4x4 world, Matrix3x2 screen, float alpha, bool blocks)
     {
-        if (go.GetComponent<CanvasGroup>() is { enabled: true } group)
+        // One look through the components for those that shape how the others draw: a GetComponent of each kind
+        // would check every component's type through the runtime's generic lookup, for every object each frame.
+        CanvasGroup? group = null;
+        GridLayoutGroup? grid = null;
+        Selectable? selectable = null;
+        foreach (var c in go.components)
+        {
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case CanvasGroup g: group ??= g; break;
+                case GridLayoutGroup l: grid ??= l; break;
+                case Selectable s: selectable ??= s; break;
+            }
+        }
+        if (group is { enabled: true })
         {
             // A group that ignores its parents takes neither their alpha nor their letting taps through.
             alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
             blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
         }
-        if (go.GetComponent<GridLayoutGroup>() is { enabled: true } grid) grid.Arrange();
+        if (grid is { enabled: true }) grid.Arrange();
         foreach (var c in go.components)
         {
             switch (c)
             {
-                case Image { enabled: true } img: DrawImage(img, world, screen, alpha, blocks); break;
-                case Text { enabled: true } txt: DrawText(txt, world, screen, alpha, blocks); break;
+                case Image { enabled: true } img: DrawImage(img, selectable, world, screen, alpha, blocks); break;
+                case Text { enabled: true } txt: DrawText(txt, selectable, world, screen, alpha, blocks); break;
                 case SpriteRenderer { enabled: true } sr: DrawSpriteRenderer(sr, world, screen, alpha); break;
                 case TextMesh { enabled: true } tm: DrawTextMesh(tm, world, screen, alpha); break;
             }
@@ -123,18 +138,19 @@ internal sealed class DrawListBuilder
         return Vector2.Transform(new Vector2(w.X, w.Y), screen);
     }
 
-    private static Color Tinted(Graphic g, float alpha)
+    /// <param name="selectable">The first selectable on the graphic's object, if any: it tints the graphic it targets.</param>
+    private static Color Tinted(Graphic g, Selectable? selectable, float alpha)
     {
         var color = g.color;
-        if (g.gameObject.GetComponent<Selectable>() is { } sel && (sel.targetGraphic == g || (sel.targetGraphic is null && g is Image)))
+        if (selectable is { } sel && (sel.targetGraphic == g || (sel.targetGraphic is null && g is Image)))
             color *= sel.StateTint;
         return color with { a = color.a * alpha };
     }
 
-    private void DrawImage(Image img, Matrix4x4 world, Matrix3x2 screen, float alpha, bool blocks)
+    private void DrawImage(Image img, Selectable? selectable, Matrix4x4 world, Matrix3x2 screen, float alpha, bool blocks)
     {
         var r = img.rectTransform.rect;
-        var color = Tinted(img, alpha);
+        var color = Tinted(img, selectable, alpha);
         if (img.raycastTarget && blocks) AddHit(img.gameObject, TapArea(img, r), world, screen);
         if (color.a <= 0.001f) return;
         var sprite = img.sprite;
@@ -245,11 +261,11 @@ internal sealed class DrawListBuilder
         AddQuad(DrawKind.Sprite, sprite, src, r, world, screen, sr.color with { a = sr.color.a * alpha });
     }
 
-    private void DrawText(Text txt, Matrix4x4 world, Matrix3x2 screen, float alpha, bool blocks)
+    private void DrawText(Text txt, Selectable? selectable, Matrix4x4 world, Matrix3x2 screen, float alpha, bool blocks)
     {
         var r = txt.rectTransform.rect;
         if (txt.raycastTarget && blocks) AddHit(txt.gameObject, TapArea(txt, r), world, screen);
-        var color = Tinted(txt, alpha);
+        var color = Tinted(txt, selectable, alpha);
         if (string.IsNullOrEmpty(txt.text)) return;
         var font = txt.font ?? Font.Default;
         txt.layout.Update(_rt.Options.TextMeasurer, txt.text, font, txt.fontSize, txt.bold, r.width, r.height,
