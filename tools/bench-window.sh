@@ -6,19 +6,21 @@
 #   - processor use while idle on the title, in the lobby (a returning player's, its offer window closed) and at the
 #     table (a new player's first deal, its tutorial waiting), each reached by the mouse, with their frame intervals
 #     and the main thread's time per frame;
-#   - one windowed session of a returning player (title, lobby, DEALS autoplayed deals, a round of Find the card):
-#     processor use in play, frame intervals and main-thread time per table frame, the table's reload between deals
-#     (its build frame and the new deal's first frame, and how many took longer than a frame), memory (RSS) after
-#     the first deal and the last, and its peak.
-# Everything above runs at the game's own pace (some 35 seconds a deal). --long is apart: one session of many deals
-# for memory alone (RSS every 20 deals, after deal 1, 20, 100, 200 and the last, lowest and highest over the first and
-# the last 20 deals, and the peak), at autoplay's fast pace by default: the same frames of 1/60 s of game time, each
-# drawn as soon as the one before is shown, so a deal takes a second or two instead of 32 to 35. Both paces play the
-# same deals and show the same RSS deal by deal (within 2 MB from deal 7 on, compared over 40 deals of each; README's
-# measuring section has the figures). `--long DEALS game` runs the game's pace, with its processor and frame figures.
-# Usage: tools/bench-window.sh [RUNS] [DEALS]          (default 3 runs, one session of 20 deals; 16 to 20 minutes)
+#   - two windowed sessions (title, lobby, DEALS autoplayed deals, a round of Find the card), the same deals: a new
+#     player's first start, the picture cache cold, and a returning player's, the cache warm (as a game played in its
+#     window before leaves it); memory (RSS) after the first deal and the last, and the peak, of each; and from the
+#     returning player's, processor use in play, frame intervals and main-thread time per table frame, the table's
+#     reload between deals (its build frame and the new deal's first frame, and how many took longer than a frame).
+# Everything above runs at the game's own pace (some 35 seconds a deal). --long is apart: one session of a returning
+# player of many deals for memory alone (RSS every 20 deals, after deal 1, 20, 100, 200 and the last, lowest and
+# highest over the first and the last 20 deals, and the peak), at autoplay's fast pace by default: the same frames of
+# 1/60 s of game time, each drawn as soon as the one before is shown, so a deal takes a second or two instead of 32 to
+# 35. Both paces play the same deals and show the same RSS deal by deal (within 2 MB from deal 7 on, compared over 40
+# deals of each; README's measuring section has the figures). `--long DEALS game` runs the game's pace, with its
+# processor and frame figures.
+# Usage: tools/bench-window.sh [RUNS] [DEALS]          (default 3 runs, two sessions of 20 deals; 26 to 30 minutes)
 #        tools/bench-window.sh --long [DEALS] [PACE]   (one session, default 200 deals at the fast pace; 3 to 7 minutes)
-# BENCH_DEALS=FILE keeps the session's deals, a line each: deal, seconds into the session, RSS and peak RSS so far (MB).
+# BENCH_DEALS=FILE keeps the returning player's deals, a line each: deal, seconds into the session, RSS and peak RSS so far (MB).
 # Needs Xvfb, xdotool and ImageMagick's import (to see which screen is up).
 set -euo pipefail
 # Read whole before it runs, so that editing the file meanwhile cannot change a run that takes minutes.
@@ -94,9 +96,18 @@ expect() {
   return 1
 }
 fresh_data() { rm -rf "$work/data"; mkdir -p "$work/data"; echo "$work/data"; }
+notes=()
 # A returning player: one headless deal on a new folder (consent given, tutorial done), copied afresh for every
-# use so that each run starts from the same stored state.
+# use so that each run starts from the same stored state. A headless deal draws nothing, so a returning player's
+# picture cache and music loops (cache/) and window size come from the session's own deals played once in the
+# window at the fast pace on a copy; only those are kept, so that the stored game (coins, launches, deals) stays the
+# headless deal's.
 "$game" --headless --data-dir "$work/returning" --autoplay 1 --seed 99 >/dev/null 2>&1
+cp -r "$work/returning" "$work/warming"
+"$game" --data-dir "$work/warming" --autoplay $((deals < 20 ? deals : 20)) --autoplay-minigame --autoplay-pace fast --seed 7 >/dev/null 2>&1 \
+  || notes+=("the returning player's warming session ended with exit code $?")
+cp -r "$work/warming/cache" "$work/warming/window.json" "$work/returning/" || notes+=("the returning player's cache is cold")
+rm -rf "$work/warming"
 returning() { rm -rf "$work/data"; cp -r "$work/returning" "$work/data"; echo "$work/data"; }
 
 declare -A v
@@ -104,7 +115,6 @@ add() { [[ -n "$2" && "$2" != nan && "$2" != NaN ]] && v[$1]="${v[$1]:-} $2" || 
 # shellcheck disable=SC2086
 med() { [[ -n "${v[$1]:-}" ]] && printf '%s\n' ${v[$1]} | median || true; }
 frames_into() { local key; for key in interval-ms-median interval-ms-p99 cpu-ms-median cpu-ms-p99; do add "$1-$key" "$(field "$2-$key" "$3")"; done; }
-notes=()
 
 for ((i = 0; i < runs; i++)); do
   echo "== run $((i + 1)) of $runs ($((SECONDS - began)) s)"
@@ -145,43 +155,55 @@ for ((i = 0; i < runs; i++)); do
   frames_into waiting Game "$work/waiting"
 done
 
-# One session of a returning player, read deal by deal as autoplay reports them: the time, the game's processor
-# ticks and its memory at each deal's end; the peak once the mini-game's round is settled.
-echo "== session of $deals deals at the $pace pace ($((SECONDS - began)) s)"
-coproc session { exec "$game" --data-dir "$(returning)" --autoplay "$deals" --autoplay-minigame --autoplay-pace "$pace" --seed 7 --report-frames 2>"$work/session"; }
-pid=$session_PID
-: >"$work/deals"
-session_began=$EPOCHREALTIME
-minigame="not reached" peak=""
-while read -r line <&"${session[0]}"; do
-  case "$line" in
-    '{"deal":'*)
-      n="${line#\{\"deal\":}"; n="${n%%,*}"
-      echo "$n $EPOCHREALTIME $(cpu_ticks $pid) $(status_mb $pid VmRSS) $(status_mb $pid VmHWM)" >>"$work/deals"
-      if $long && ((n % 20 == 0)); then echo "deal $n: $(status_mb $pid VmRSS) MB RSS"; fi ;;
-    '{"minigame":'*)
-      peak=$(status_mb $pid VmHWM)
-      [[ "$line" == *'"played":true'* ]] && minigame="played" || minigame="opened (no coins for a round)" ;;
-  esac
-done
-wait $pid || notes+=("the session ended with exit code $?")
-if [[ -n "${BENCH_DEALS:-}" ]]; then awk -v t0="$session_began" '{ printf "%d %.1f %s %s\n", $1, $2 - t0, $4, $5 }' "$work/deals" >"$BENCH_DEALS"; fi
-[[ -n "$peak" ]] || notes+=("the session's peak memory was not read (the mini-game was not reached)")
-rss_at() { awk -v n="$1" '$1 == n { print $4 }' "$work/deals"; }
+# One session (title, lobby, the deals, a round of Find the card) on the data folder $2, read deal by deal as
+# autoplay reports them: the time, the game's processor ticks and its memory at each deal's end into $work/deals-$1,
+# the frame report into $work/session-$1; the peak once the mini-game's round is settled into peak[$1].
+declare -A peak minigame
+session() {
+  echo "== session of $deals deals at the $pace pace, ${who[$1]} ($((SECONDS - began)) s)"
+  coproc playing { exec "$game" --data-dir "$2" --autoplay "$deals" --autoplay-minigame --autoplay-pace "$pace" --seed 7 --report-frames 2>"$work/session-$1"; }
+  local pid=$playing_PID line n
+  : >"$work/deals-$1"
+  session_began=$EPOCHREALTIME
+  minigame[$1]="not reached"
+  while read -r line <&"${playing[0]}"; do
+    case "$line" in
+      '{"deal":'*)
+        n="${line#\{\"deal\":}"; n="${n%%,*}"
+        echo "$n $EPOCHREALTIME $(cpu_ticks $pid) $(status_mb $pid VmRSS) $(status_mb $pid VmHWM)" >>"$work/deals-$1"
+        if $long && ((n % 20 == 0)); then echo "deal $n: $(status_mb $pid VmRSS) MB RSS"; fi ;;
+      '{"minigame":'*)
+        peak[$1]=$(status_mb $pid VmHWM)
+        [[ "$line" == *'"played":true'* ]] && minigame[$1]="played" || minigame[$1]="opened (no coins for a round)" ;;
+    esac
+  done
+  wait $pid || notes+=("the session (${who[$1]}) ended with exit code $?")
+  [[ -n "${peak[$1]:-}" ]] || notes+=("the session's peak memory (${who[$1]}) was not read (the mini-game was not reached)")
+}
+# Both sessions play the same deals: a new player's first start, the picture cache cold (its first deal with the
+# tutorial), and a returning player's, the cache warm, whose session gives every figure of play. --long has only
+# the returning player's.
+declare -A who=([first]="first start, cold cache" [returning]="returning player, warm cache")
+if ! $long; then session first "$(fresh_data)"; fi
+session returning "$(returning)"
+if [[ -n "${BENCH_DEALS:-}" ]]; then awk -v t0="$session_began" '{ printf "%d %.1f %s %s\n", $1, $2 - t0, $4, $5 }' "$work/deals-returning" >"$BENCH_DEALS"; fi
+rss_at() { awk -v n="$2" '$1 == n { print $4 }' "$work/deals-$1"; }
+peak_at() { awk -v n="$2" '$1 == n { print $5 }' "$work/deals-$1"; }
 # Processor share of each deal from the end of the one before (deal 1 includes start-up and the lobby).
-play_cpu=$(awk -v t="$tick" 'NR > 1 { printf "%.1f\n", ($3 - c) / t / ($2 - s) * 100 } { s = $2; c = $3 }' "$work/deals" | median)
-(($(wc -l <"$work/deals") > 1)) || play_cpu=
-deal_s=$(awk 'NR == 1 { s = $2 } END { if (NR > 1) printf "%.1f", ($2 - s) / (NR - 1) }' "$work/deals")
-reload() { field "Game-reload$1" "$work/session"; }
+play_cpu=$(awk -v t="$tick" 'NR > 1 { printf "%.1f\n", ($3 - c) / t / ($2 - s) * 100 } { s = $2; c = $3 }' "$work/deals-returning" | median)
+(($(wc -l <"$work/deals-returning") > 1)) || play_cpu=
+deal_s=$(awk 'NR == 1 { s = $2 } END { if (NR > 1) printf "%.1f", ($2 - s) / (NR - 1) }' "$work/deals-returning")
+reload() { field "Game-reload$1" "$work/session-returning"; }
 
 echo
 measured="a session of $deals deals at the $pace pace, $deal_s s a deal"
+$long || measured="two sessions of $deals deals at the $pace pace (a first start and a returning player), $deal_s s a deal"
 if ((runs == 1)); then measured="1 run and $measured"; elif ((runs > 1)); then measured="$runs runs and $measured"; fi
 echo "Figures of $(date -u '+%-d %B %Y'), $started–$(date -u +%H:%M) UTC, $built_from (\`$command\`, $((SECONDS - began)) s in all;" \
   "$measured; $(machine), Xvfb with Mesa llvmpipe; load average $load_before at the start and $(cut -d' ' -f1 /proc/loadavg) at the end):"
 echo
 # With BENCH_MARKDOWN=1 the table comes as Markdown, for the README.
-format="%-66s %16s %8s %7s   %s\n"
+format="%-96s %16s %8s %7s   %s\n"
 if [[ "${BENCH_MARKDOWN:-}" == 1 ]]; then format="| %s | %s | %s | %s | %s |\n"; fi
 row() { awk -v n="$1" -v val="$2" -v f="$3" -v g="$4" -v u="$5" -v fmt="$format" 'BEGIN {
   if (val == "" || val == " / " || val == " of ") val = "-"
@@ -210,8 +232,8 @@ if ! $long; then
   done
 fi
 if [[ "$pace" == game ]]; then
-  row "frame interval, table in play, median / p99" "$(field Game-interval-ms-median "$work/session") / $(field Game-interval-ms-p99 "$work/session")" "16.667" "p99 <= 20" ms
-  row "main thread per table frame in play, median / p99" "$(field Game-cpu-ms-median "$work/session") / $(field Game-cpu-ms-p99 "$work/session")" "" "p99 <= 1" ms
+  row "frame interval, table in play, median / p99" "$(field Game-interval-ms-median "$work/session-returning") / $(field Game-interval-ms-p99 "$work/session-returning")" "16.667" "p99 <= 20" ms
+  row "main thread per table frame in play, median / p99" "$(field Game-cpu-ms-median "$work/session-returning") / $(field Game-cpu-ms-p99 "$work/session-returning")" "" "p99 <= 1" ms
   row "table reload, build frame, median / worst" "$(reload -build-ms-median) / $(reload -build-ms-max)" "$period" "<= 16" ms
   row "table reload, new deal's first frame, median / worst" "$(reload -first-ms-median) / $(reload -first-ms-max)" "$period" "<= 16" ms
   row "table reload, main thread: build / first frame, median" "$(reload -build-cpu-ms-median) / $(reload -first-cpu-ms-median)" "" "-" ms
@@ -219,19 +241,25 @@ if [[ "$pace" == game ]]; then
 fi
 if $long; then
   for n in $(printf '%s\n' 1 20 100 200 "$deals" | sort -nu); do
-    if [[ -n "$(rss_at "$n")" ]]; then row "memory after deal $n" "$(rss_at "$n")" "" "flat" "MB RSS"; fi
+    if [[ -n "$(rss_at returning "$n")" ]]; then row "memory after deal $n" "$(rss_at returning "$n")" "" "flat" "MB RSS"; fi
   done
   # The collector gives memory back every dozen deals or so: a single deal's figure depends on where it falls in
   # that cycle, the lowest and highest over 20 deals do not.
-  span_rss() { awk -v a="$1" -v b="$2" '$1 >= a && $1 <= b { lo = (lo == "" || $4 < lo) ? $4 : lo; hi = $4 > hi ? $4 : hi } END { if (lo != "") print lo " / " hi }' "$work/deals"; }
+  span_rss() { awk -v a="$1" -v b="$2" '$1 >= a && $1 <= b { lo = (lo == "" || $4 < lo) ? $4 : lo; hi = $4 > hi ? $4 : hi } END { if (lo != "") print lo " / " hi }' "$work/deals-returning"; }
   row "memory over deals 1..20, lowest / highest" "$(span_rss 1 20)" "" "flat" "MB RSS"
   if ((deals > 20)); then row "memory over deals $((deals - 19))..$deals, lowest / highest" "$(span_rss $((deals - 19)) "$deals")" "" "flat" "MB RSS"; fi
-else
-  row "memory after the first deal / deal $deals" "$(rss_at 1) / $(rss_at "$deals")" "" "flat" "MB RSS"
 fi
-row "peak memory, session (title, lobby, $deals deals, Find the card)" "$peak" "$(med bare-rss)" "<= 200" "MB RSS"
+for kind in first returning; do
+  [[ -f "$work/deals-$kind" ]] || continue
+  if ! $long; then
+    row "memory after the first deal / deal $deals, ${who[$kind]}" "$(rss_at $kind 1) / $(rss_at $kind "$deals")" "" "flat" "MB RSS"
+    # Where the peak was reached: by the first deal's end (start-up, title, lobby, first deal), by the last's, or after.
+    row "peak memory so far after the first deal / deal $deals, ${who[$kind]}" "$(peak_at $kind 1) / $(peak_at $kind "$deals")" "" "-" "MB RSS"
+  fi
+  row "peak memory, session (title, lobby, $deals deals, Find the card), ${who[$kind]}" "${peak[$kind]:-}" "$(med bare-rss)" "<= 200" "MB RSS"
+done
 echo "(bare: the bare window paced at the same rate; its first frame for start-up, its idle use for processor figures, its peak RSS for memory)"
-echo "(the session's mini-game: $minigame)"
+echo "(figures of play: the returning player's session; the mini-game:$($long || echo " first start ${minigame[first]},") returning player ${minigame[returning]})"
 for note in "${notes[@]}"; do echo "note: $note"; done
 exit
 }
