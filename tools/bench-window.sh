@@ -2,7 +2,8 @@
 # Measures the game in its window, with drawing, against a bare window that only clears and is paced the same way
 # (tools/BareWindow), under a virtual display of its own (Xvfb, with Mesa's software OpenGL). The game and the bare
 # window run in turn, each figure is the median of several runs, so that a ratio holds while the machine's load drifts.
-#   - start-up to the first picture and to the interactive title, the picture cache cold and warm;
+#   - start-up to the first picture, to the first scene drawn and to the interactive title, the picture cache cold
+#     and warm;
 #   - processor use while idle on the title, in the lobby (a returning player's, its offer window closed) and at the
 #     table (a new player's first deal, its tutorial waiting), each reached by the mouse, with their frame intervals
 #     and the main thread's time per frame;
@@ -122,8 +123,10 @@ for ((i = 0; i < runs; i++)); do
   "$bare" 2>"$work/out" >/dev/null; add bare-start "$(field first-frame-ms "$work/out")"
   "$game" --data-dir "$(fresh_data)" --report-startup 2>"$work/out" >/dev/null
   add cold-picture "$(field first-picture-ms "$work/out")"; add cold-title "$(field first-frame-ms "$work/out")"
+  add cold-scene "$(field first-scene-ms "$work/out")"
   "$game" --data-dir "$work/data" --report-startup 2>"$work/out" >/dev/null
   add warm-picture "$(field first-picture-ms "$work/out")"; add warm-title "$(field first-frame-ms "$work/out")"
+  add warm-scene "$(field first-scene-ms "$work/out")"
 
   # The bare window idle, and its memory.
   "$bare" --seconds $((settle + span + 2)) 2>/dev/null & pid=$!
@@ -214,6 +217,10 @@ if [[ "${BENCH_MARKDOWN:-}" == 1 ]]; then printf "$format" "---" "---" "---" "--
 if ! $long; then
   row "start-up, first picture, cold cache" "$(med cold-picture)" "$(med bare-start)" "ratio <= 1.3" ms
   row "start-up, first picture, warm cache" "$(med warm-picture)" "$(med bare-start)" "ratio <= 1.3" ms
+  # The first picture is the window's background; the first scene drawn (the privacy panel over the loader, as these
+  # runs start a new player) comes once the drawing is set up.
+  row "start-up, first scene drawn, cold cache" "$(med cold-scene)" "$(med bare-start)" "-" ms
+  row "start-up, first scene drawn, warm cache" "$(med warm-scene)" "$(med bare-start)" "-" ms
   row "start-up, interactive title, cold cache" "$(med cold-title)" "$(med bare-start)" "ratio <= 1.8" ms
   row "start-up, interactive title, warm cache" "$(med warm-title)" "$(med bare-start)" "ratio <= 1.8" ms
   row "processor, idle on the title" "$(med title-idle)" "$(med bare-idle)" "<= 15" "% of a core"

@@ -52,9 +52,10 @@ public sealed record AppOptions
                                 the find-the-card game before quitting
           --autoplay-pace P     with --autoplay, in the window: game (the default) or fast, the same
                                 frames of 1/60 s each drawn as soon as the last is shown, unpaced
-          --report-startup      print "first-picture-ms: X" on stderr when the first frame is shown and
-                                "first-frame-ms: X" when the title is, each followed by the methods
-                                compiled on the main thread until then, then quit
+          --report-startup      print "first-picture-ms: X" on stderr when the first frame is shown,
+                                "first-scene-ms: X" when the first scene is drawn and "first-frame-ms: X"
+                                when the title is, the first and last followed by the methods compiled
+                                on the main thread until then, then quit
           --fps N               frames per second at most in the window (default 60; 0 for unpaced)
           --report-frames       print frame figures by scene on stderr when the run ends
           --help                show this text

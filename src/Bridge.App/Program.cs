@@ -241,6 +241,10 @@ public static class Program
                     Console.Error.WriteLine($"first-picture-ms: {ms:F0}");
                     Console.Error.WriteLine($"first-picture-compiled: {JitInfo.GetCompiledMethodCount(currentThread: true)}");
                 },
+                FirstSceneShown = ms =>
+                {
+                    if (options.ReportStartup) Console.Error.WriteLine($"first-scene-ms: {ms:F0}");
+                },
                 // The engine is started once the window stands on screen.
                 StartEngine = () => StartEngine(Engine(), () =>
                 {

@@ -23,6 +23,8 @@ public sealed class WindowOptions
     public Action<double>? FirstFrameShown { get; init; }
     /// <summary>Told the milliseconds from process start to the very first frame on screen, whatever its scene.</summary>
     public Action<double>? FirstPictureShown { get; init; }
+    /// <summary>Told the milliseconds from process start to the engine's first frame on screen (the first scene drawn).</summary>
+    public Action<double>? FirstSceneShown { get; init; }
     /// <summary>Called once the window shows its first picture, before the engine's first frame: the host may start the engine here.</summary>
     public Action? StartEngine { get; init; }
     /// <summary>The scene whose first frame counts as started; null counts the very first frame.</summary>
@@ -242,6 +244,7 @@ public sealed class DesktopWindow : Game
             _options.StartEngine?.Invoke();
             return;
         }
+        if (!HasShownFrame) _options.FirstSceneShown?.Invoke(SinceProcessStart());
         _options.Frames?.FrameEnded(!kept, _renderer is { Patched: true });
         _memory.FrameEnded(kept, _lastDelta, _runtime.Scenes.ActiveScene);
         HasShownFrame = true;
