@@ -371,15 +371,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     /// </summary>
     private bool SetClip(Rect clip)
     {
-        var scissor = _region;
-        if (clip.width > 0 && clip.height > 0)
-        {
-            var topLeft = _box.DesignToWindow(new Vector2(clip.xMin, clip.yMax));
-            var bottomRight = _box.DesignToWindow(new Vector2(clip.xMax, clip.yMin));
-            var clipped = new PixelBounds(MathF.Floor(topLeft.X), MathF.Floor(topLeft.Y),
-                MathF.Floor(topLeft.X) + MathF.Ceiling(bottomRight.X - topLeft.X), MathF.Floor(topLeft.Y) + MathF.Ceiling(bottomRight.Y - topLeft.Y));
-            scissor = scissor is { } region ? region.Intersect(clipped) : clipped;
-        }
+        var scissor = Scissor(clip, _region);
         if (scissor is { IsEmpty: true }) return false;
         if (scissor == _scissor) return true;
         _batch.Flush();
@@ -392,6 +384,17 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _device.ScissorRectangle = new XnaRectangle((int)s.X0, (int)s.Y0, (int)(s.X1 - s.X0), (int)(s.Y1 - s.Y0));
         _device.RasterizerState = Scissored;
         return true;
+    }
+
+    /// <summary>The window pixels a command's clip and the region being redrawn leave (null: the whole picture).</summary>
+    private PixelBounds? Scissor(Rect clip, PixelBounds? region)
+    {
+        if (clip.width <= 0 || clip.height <= 0) return region;
+        var topLeft = _box.DesignToWindow(new Vector2(clip.xMin, clip.yMax));
+        var bottomRight = _box.DesignToWindow(new Vector2(clip.xMax, clip.yMin));
+        var clipped = new PixelBounds(MathF.Floor(topLeft.X), MathF.Floor(topLeft.Y),
+            MathF.Floor(topLeft.X) + MathF.Ceiling(bottomRight.X - topLeft.X), MathF.Floor(topLeft.Y) + MathF.Ceiling(bottomRight.Y - topLeft.Y));
+        return region is { } r ? r.Intersect(clipped) : clipped;
     }
 
     /// <summary>The window pixels a command may touch: its corners' box, or for a line of text its measured box with room for outline and overhang.</summary>
@@ -511,10 +514,19 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         {
             var command = commands[i];
             if (regions is not null && !Reaches(bounds[i], regions)) continue;
-            if (command.Kind == DrawKind.Sprite) PictureOf(command);
+            if (command.Kind == DrawKind.Sprite && Drawn(command.Clip, bounds[i], regions)) PictureOf(command);
             else if (command.Kind == DrawKind.Text && !string.IsNullOrEmpty(command.Text))
                 _fonts.Sized(command.Font, command.Bold, command.FontSize).font.DrawText(_glyphWriter, command.Text, XnaVector2.Zero, XnaColor.White);
         }
+    }
+
+    /// <summary>Whether a command reaching these regions (null: the whole picture) is drawn at all, as its clip decides in <see cref="SetClip"/>.</summary>
+    private bool Drawn(Rect clip, in PixelBounds bounds, IReadOnlyList<PixelBounds>? regions)
+    {
+        if (regions is null) return Scissor(clip, null) is not { IsEmpty: true };
+        foreach (var region in regions)
+            if (bounds.Overlaps(region) && Scissor(clip, region) is not { IsEmpty: true }) return true;
+        return false;
     }
 
     private static bool Reaches(in PixelBounds bounds, IReadOnlyList<PixelBounds> regions)
