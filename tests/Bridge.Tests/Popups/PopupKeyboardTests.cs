@@ -41,6 +41,40 @@ public class PopupKeyboardTests
     }
 
     [Fact]
+    public void Return_deals_again_from_the_result_panel_but_not_from_the_review_over_it_and_resumes_from_the_pause()
+    {
+        using var world = new GameWorld(seed: 11, seedSettings: GameWorld.Returning);
+        var autoplay = new Autoplay(world.Runtime, 1, TextWriter.Null);
+        world.Host.Start("Game");
+        Assert.True(world.Host.RunUntil(() => !autoplay.Tick(), maxSeconds: 600), world.Host.Describe());
+        world.Host.StepSeconds(1);
+        var finished = world.Table;
+        bool Shown(string path) => world.Host.Find(path) is { activeInHierarchy: true };
+
+        Assert.True(world.Host.Tap("Popups/Finish/Window/Review"));
+        world.Host.StepSeconds(0.6f);
+        world.Host.PressKey(Key.Return);
+        world.Host.StepSeconds(0.6f);
+        Assert.True(Shown("Popups/Review"), "Return closed the review");
+        Assert.Same(finished, world.Table);
+        world.Host.PressKey(Key.Escape);
+        world.Host.StepSeconds(0.6f);
+        Assert.False(Shown("Popups/Review"));
+
+        world.Host.PressKey(Key.Return);
+        Assert.True(world.Host.RunUntil(() => world.Host.Find("Main Camera")?.GetComponent<Game>() is { } next && next != finished
+            && next.Players.All(p => p.FirstHand.Cards.Count == 13), 30), "Return on the result panel dealt no new deal");
+        Assert.False(Shown("Popups/Finish"));
+
+        world.Host.PressKey(Key.Escape);
+        world.Host.StepSeconds(0.6f);
+        Assert.True(Shown("Popups/Pause"), "Escape opened no pause");
+        world.Host.PressKey(Key.Return);
+        world.Host.StepSeconds(0.6f);
+        Assert.False(Shown("Popups/Pause"), "Return did not resume");
+    }
+
+    [Fact]
     public void In_the_lobby_settings_Tab_reaches_the_options_and_Return_switches_the_one_it_is_on()
     {
         using var world = new GameWorld(storedFile: GameWorld.Returning);

@@ -82,7 +82,7 @@ public class PopupPanel : Behaviour
 
     protected override void OnEnable() => _shownAt = ++_showCount;
 
-    private bool IsTopmost
+    internal bool IsTopmost
     {
         get
         {
