@@ -46,8 +46,8 @@ public sealed class PictureCache
             body = default;
             return false;
         }
-        // Read straight into the picture's own pixels.
-        image = new PixelImage(width, height, new byte[width * height * 4]);
+        // Read straight into the picture's own pixels, in a buffer its texture gives back once made.
+        image = new PixelImage(width, height, PixelBuffers.Rent(width * height * 4)) { Lent = true };
         body = image.Rgba;
         return true;
     }

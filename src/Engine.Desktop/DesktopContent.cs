@@ -6,6 +6,12 @@ public sealed record PixelImage(int Width, int Height, byte[] Rgba)
     /// <summary>Its texture's levels, when they were made ahead (<see cref="WithLevels"/>), from <see cref="LevelsFrom"/> down.</summary>
     internal MipLevel[]? Levels { get; private init; }
 
+    /// <summary>
+    /// True when its pixels are lent by <see cref="PixelBuffers"/> and the picture is handed over whole: whoever makes
+    /// its texture gives them back, and nothing else may keep them.
+    /// </summary>
+    public bool Lent { get; init; }
+
     /// <summary>How many of the largest levels <see cref="Levels"/> leaves out.</summary>
     internal int LevelsFrom { get; private init; }
 
@@ -23,10 +29,16 @@ public sealed record PixelImage(int Width, int Height, byte[] Rgba)
     /// not held twice. Such a picture can only become a texture (at any size); one drawn larger than its levels go is
     /// loaded again.
     /// </summary>
-    public PixelImage AsLevels() => new(Width, Height, []) { Levels = TextureCache.MipLevels(this) };
+    public PixelImage AsLevels() => GiveBack(new(Width, Height, []) { Levels = TextureCache.MipLevels(this) });
 
     /// <summary>Like <see cref="AsLevels"/>, from the half-size level down.</summary>
-    public PixelImage AsHalfSizeLevels() => new(Width, Height, []) { Levels = TextureCache.MipLevels(this, 1), LevelsFrom = 1 };
+    public PixelImage AsHalfSizeLevels() => GiveBack(new(Width, Height, []) { Levels = TextureCache.MipLevels(this, 1), LevelsFrom = 1 });
+
+    private PixelImage GiveBack(PixelImage levels)
+    {
+        if (Lent) PixelBuffers.Return(Rgba);
+        return levels;
+    }
 }
 
 /// <summary>Interleaved 16-bit samples of a clip.</summary>

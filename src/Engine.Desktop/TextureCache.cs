@@ -131,22 +131,30 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     private (Texture2D texture, bool opaque, bool uniform) Create(PixelImage image, int drop, bool mipmap = true)
     {
+        var made = CreateFrom(image, drop, mipmap);
+        if (image.Lent) PixelBuffers.Return(image.Rgba);
+        return made;
+    }
+
+    private (Texture2D texture, bool opaque, bool uniform) CreateFrom(PixelImage image, int drop, bool mipmap)
+    {
         // Levels a worker made ahead are uploaded as they are, from the first one kept (a picture halved past 1 × 1
         // stays 1 × 1, as below).
         if (image.HasLevelsFor(drop)) return Upload(image.Levels.AsSpan(Math.Min(drop - image.LevelsFrom, image.Levels!.Length - 1)), mipmap);
         int w = image.Width, h = image.Height;
-        if (_level.Length < w * h * 4) _level = new byte[w * h * 4];
-        Premultiply(image.Rgba, _level);
-        for (var i = 0; i < drop && (w > 1 || h > 1); i++) (w, h) = HalfSize(_level, w, h);
+        // Pixels lent for this picture alone are worked in place.
+        var level = image.Lent ? image.Rgba : _level.Length >= w * h * 4 ? _level : _level = new byte[w * h * 4];
+        Premultiply(image.Rgba, level);
+        for (var i = 0; i < drop && (w > 1 || h > 1); i++) (w, h) = HalfSize(level, w, h);
         var texture = new Texture2D(_device, w, h, mipmap, SurfaceFormat.Color);
         // The smaller levels average this one: opaque (or of one colour) here, so in all.
-        var opaque = IsOpaque(_level.AsSpan(0, w * h * 4));
-        var uniform = IsUniform(_level.AsSpan(0, w * h * 4));
+        var opaque = IsOpaque(level.AsSpan(0, w * h * 4));
+        var uniform = IsUniform(level.AsSpan(0, w * h * 4));
         for (var i = 0; i < texture.LevelCount; i++)
         {
-            texture.SetData(i, null, _level, 0, w * h * 4);
+            texture.SetData(i, null, level, 0, w * h * 4);
             if (w == 1 && h == 1) break;
-            (w, h) = HalfSize(_level, w, h);
+            (w, h) = HalfSize(level, w, h);
         }
         Unbind();
         return (texture, opaque, uniform);
@@ -221,6 +229,7 @@ internal sealed class TextureCache : IDisposable
         _replaced.Clear();
     }
 
+    /// <summary>The result may be the source itself: each pixel is read before it is written.</summary>
     internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> result)
     {
         for (var i = 0; i < rgba.Length; i += 4)

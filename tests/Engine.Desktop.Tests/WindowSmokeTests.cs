@@ -44,6 +44,13 @@ public sealed class WindowSmokeTests : IDisposable
         return new PixelImage(64, 64, rgba);
     }
 
+    private static PixelImage Lent(PixelImage picture)
+    {
+        var pixels = PixelBuffers.Rent(picture.Rgba.Length);
+        picture.Rgba.CopyTo(pixels, 0);
+        return new PixelImage(picture.Width, picture.Height, pixels) { Lent = true };
+    }
+
     private static void BuildScene(Scene scene)
     {
         new GameObject("Main Camera").AddComponent<Camera>().backgroundColor = Background;
@@ -116,7 +123,12 @@ public sealed class WindowSmokeTests : IDisposable
     // One window per test process: SDL's video system does not come back up cleanly once closed.
     private (PixelImage? shot, bool? saved, FrameReport frames) Screenshot(string file)
     {
-        var content = TestContent.Create(name => name switch { "Test/Split" => Split(), "Test/Half" => Half(), "Test/Yellow" => Yellow(), "Test/Checker" => Checker(), _ => null });
+        // Lent as pictures read from the cache are: the split one is loaded twice (halved for the small draw, then
+        // whole for the large one), each time into a buffer its texture gives back.
+        var content = TestContent.Create(name => name switch
+        {
+            "Test/Split" => Lent(Split()), "Test/Half" => Lent(Half()), "Test/Yellow" => Lent(Yellow()), "Test/Checker" => Lent(Checker()), _ => null,
+        });
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = _data,
