@@ -48,6 +48,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private PixelBounds? _region, _scissor;
     private readonly Func<DrawCommand, PixelBounds> _boundsOf;
     private Scene? _scene;
+    private bool _releaseUndrawn;
     private RegionPresenter? _presenter;
     private readonly Action<string> _log;
     private bool _swapNext, _wholeNext;
@@ -187,6 +188,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         }
         if (list.Scene != _scene)
         {
+            // A table loaded again for the next deal is the same kind of scene: it draws what its result panel drew
+            // later on, and making that again would cost the panel a frame.
+            _releaseUndrawn = list.Scene?.name != _scene?.name;
             _scene = list.Scene;
             _textures.SceneChanged();
         }
@@ -201,6 +205,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         var partial = !change.Full && samples == 0 && !(direct && _wholeNext);
         Patched = partial;
         _textures.Limit = list.TextureLimit;
+        if (!partial && _releaseUndrawn) ReleaseUndrawn(list);
         WriteAhead(list, partial ? change.Regions : null);
         if (direct)
         {
@@ -498,6 +503,20 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         }
         _textOrigin = command.Origin;
         font.DrawText(this, command.Text, XnaVector2.Zero, color);
+    }
+
+    /// <summary>
+    /// The first whole picture of a new kind of scene shows everything it shows: the textures the scene before kept
+    /// for it and this picture does not draw go, before its own new ones are made, so that the two scenes' pictures
+    /// are not held at once (the loader's wide background as the lobby's come).
+    /// </summary>
+    private void ReleaseUndrawn(DrawList list)
+    {
+        _releaseUndrawn = false;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+            if (commands[i].Kind == DrawKind.Sprite && commands[i].Sprite is { } sprite) _textures.Keep(sprite.name);
+        _textures.ReleaseUndrawn();
     }
 
     /// <summary>

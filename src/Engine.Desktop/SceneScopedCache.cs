@@ -35,8 +35,24 @@ internal sealed class SceneScopedCache<T>(Func<string, T?> make, Action<T> relea
         return entry.Value;
     }
 
+    /// <summary>Counts a value, if one is held, as used by this scene, without making it.</summary>
+    public void Keep(string name)
+    {
+        if (_entries.TryGetValue(name, out var entry)) entry.LastScene = _scene;
+    }
+
     /// <summary>The scene that used the cache so far has ended: releases what it did not use.</summary>
     public void SceneChanged()
+    {
+        ReleaseUnused();
+        _scene++;
+    }
+
+    /// <summary>
+    /// Releases what this scene has not used, what the scene before kept for it among it: once a scene of another kind
+    /// has shown all it shows, what it took over from the one before (a loader's background in the lobby) is not needed.
+    /// </summary>
+    public void ReleaseUnused()
     {
         foreach (var (name, entry) in _entries)
             if (entry.Value is not null && entry.LastScene != _scene && stays?.Invoke(entry.Value) != true) _released.Add(name);
@@ -46,7 +62,6 @@ internal sealed class SceneScopedCache<T>(Func<string, T?> make, Action<T> relea
             _entries.Remove(name);
         }
         _released.Clear();
-        _scene++;
     }
 
     /// <summary>Releases everything.</summary>

@@ -104,6 +104,12 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The scene drawn so far has given way to another.</summary>
     public void SceneChanged() => _textures.SceneChanged();
 
+    /// <summary>Counts a picture's texture, if it has one, as drawn by this scene, without making one.</summary>
+    public void Keep(string name) => _textures.Keep(name);
+
+    /// <summary>The scene has shown everything once: the textures the scene before kept for it and it did not draw go.</summary>
+    public void ReleaseUndrawn() => _textures.ReleaseUnused();
+
     private PictureTexture? Make(string name)
     {
         if (_loadPicture(name) is { } image)

@@ -79,6 +79,28 @@ public sealed class SceneScopedCacheTests
     }
 
     [Fact]
+    public void Once_a_scene_has_shown_everything_what_the_scene_before_kept_for_it_and_it_did_not_draw_goes()
+    {
+        var cache = new SceneScopedCache<Picture>(name => { _made.Add(name); return new Picture(name); }, p => p.Released = true, stays: p => p.Name.StartsWith("Icon"));
+        var loader = new[] { "Wide", "Logo", "Icon" }.Select(n => cache.Get(n)!).ToList();
+        cache.SceneChanged();
+        // The lobby's first picture: what it shows of the loader's is counted before its own are made.
+        cache.Keep("Logo");
+        cache.Keep("Surface");
+        cache.ReleaseUnused();
+        Assert.Equal([true, false, false], loader.Select(p => p.Released));
+        var lobby = new[] { "Logo", "Surface" }.Select(n => cache.Get(n)!).ToList();
+
+        Assert.Same(loader[1], lobby[0]);
+        Assert.All(lobby, p => Assert.False(p.Released));
+        // What the scene drew since is kept as before, and a picture released is made again when drawn.
+        cache.Get("Wide");
+        cache.ReleaseUnused();
+        Assert.True(cache.Holds("Wide") && cache.Holds("Logo") && cache.Holds("Surface") && cache.Holds("Icon"));
+        Assert.Equal(["Wide", "Logo", "Icon", "Surface", "Wide"], _made);
+    }
+
+    [Fact]
     public void Clear_releases_everything()
     {
         var drawn = Draw("Logo", "Felt");
