@@ -550,8 +550,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
 
     private static bool Reaches(in PixelBounds bounds, IReadOnlyList<PixelBounds> regions)
     {
-        foreach (var region in regions)
-            if (bounds.Overlaps(region)) return true;
+        // By index: a foreach over the interface would box an enumerator for every command of every patched frame.
+        for (var i = 0; i < regions.Count; i++)
+            if (bounds.Overlaps(regions[i])) return true;
         return false;
     }
 
