@@ -117,6 +117,28 @@ public class TableOptionsTests
         Assert.Equal(card.Value, Bridge.Review.Hands.RankOf(table.Record.Plays[plays].Card));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void With_keyboard_play_a_whole_deal_is_played_by_pressing_an_arrow_and_Return_in_turn(int seed)
+    {
+        using var world = new GameWorld(seed: seed, seedSettings: Returning(TableOptions.KeyboardPlayKey));
+        Dealt(world);
+        var host = world.Host;
+        var finish = world.Table.popupFinish!.gameObject;
+        // As a player who presses on at a steady pace, whatever the table is doing: at the table's own speed a deal
+        // takes a minute or two of game time.
+        for (var press = 0; press < 400 && !finish.activeInHierarchy; press++)
+        {
+            host.PressKey(Key.Right);
+            host.StepSeconds(0.2f);
+            host.PressKey(Key.Return);
+            host.StepSeconds(1.1f);
+        }
+        Assert.True(finish.activeInHierarchy, host.Describe());
+    }
+
     private static bool Encloses(Engine.Rect r, System.Numerics.Vector2 p) => p.X > r.xMin && p.X < r.xMax && p.Y > r.yMin && p.Y < r.yMax;
 
     [Fact]
