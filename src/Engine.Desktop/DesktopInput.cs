@@ -31,7 +31,7 @@ internal sealed class DesktopInput
     /// <summary>Queues the changes from the last frame's polled state to this one, with what was seen in between.</summary>
     internal bool Apply(InputState input, KeyboardState keys, MouseState mouse, in Letterbox box, bool focused)
     {
-        var alt = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
+        var alt = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt) || Keys.SawAltEnter;
         var toggle = false;
         foreach (var key in Polled)
         {

@@ -16,8 +16,16 @@ internal sealed class KeyTracker
     // MonoGame's key values all lie below 256.
     private readonly byte[] _presses = new byte[256], _releases = new byte[256], _due = new byte[256];
 
-    public void Saw(XnaKeys key, bool pressed)
+    /// <summary>
+    /// True when Enter went down with Alt held since the last poll: a quick Alt+Enter can be over, Alt let go too,
+    /// before the keyboard is polled, and its Enter must then still be the fullscreen shortcut, not a Return.
+    /// </summary>
+    public bool SawAltEnter { get; private set; }
+
+    /// <param name="alt">Whether Alt was held as the key changed, as the event reports it.</param>
+    public void Saw(XnaKeys key, bool pressed, bool alt = false)
     {
+        if (key == XnaKeys.Enter && pressed && alt) SawAltEnter = true;
         var i = (int)key;
         if (i <= 0 || i >= _presses.Length) return;
         var counts = pressed ? _presses : _releases;
@@ -46,5 +54,6 @@ internal sealed class KeyTracker
     {
         Array.Clear(_presses);
         Array.Clear(_releases);
+        SawAltEnter = false;
     }
 }

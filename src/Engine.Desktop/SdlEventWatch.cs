@@ -55,9 +55,10 @@ internal static unsafe class SdlEventWatch
             case MouseMotion:
                 input?.SawPointer(*(int*)(e + 20), *(int*)(e + 24));
                 break;
-            // SDL_KeyboardEvent: then state and repeat (a byte each), two bytes of padding, scan code and key code.
+            // SDL_KeyboardEvent: then state and repeat (a byte each), two bytes of padding, scan code, key code and
+            // the modifiers held (either Alt: 0x0300).
             case KeyDown or KeyUp when e[13] == 0:
-                input?.Keys.Saw(KeyMap.FromSdl(*(int*)(e + 20)), type == KeyDown);
+                input?.Keys.Saw(KeyMap.FromSdl(*(int*)(e + 20)), type == KeyDown, (*(ushort*)(e + 24) & 0x0300) != 0);
                 break;
             case WindowEvent:
                 _windowChanged?.Invoke();

@@ -43,13 +43,15 @@ public class DesktopInputTests
     }
 
     [Theory]
-    [InlineData(new[] { XnaKeys.F11 }, new XnaKeys[0])]
-    [InlineData(new[] { XnaKeys.Enter }, new[] { XnaKeys.LeftAlt })]
-    public void A_fullscreen_shortcut_tapped_between_frames_still_toggles(XnaKeys[] tapped, XnaKeys[] held)
+    [InlineData(new[] { XnaKeys.F11 }, new XnaKeys[0], false)]
+    [InlineData(new[] { XnaKeys.Enter }, new[] { XnaKeys.LeftAlt }, false)]
+    // Alt+Enter over, Alt let go too, before the poll: the events said Alt was held.
+    [InlineData(new[] { XnaKeys.Enter }, new XnaKeys[0], true)]
+    public void A_fullscreen_shortcut_tapped_between_frames_still_toggles(XnaKeys[] tapped, XnaKeys[] held, bool altInEvents)
     {
         var desktop = new DesktopInput();
         var input = new InputState();
-        foreach (var key in tapped) { desktop.Keys.Saw(key, true); desktop.Keys.Saw(key, false); }
+        foreach (var key in tapped) { desktop.Keys.Saw(key, true, altInEvents); desktop.Keys.Saw(key, false, altInEvents); }
 
         var toggle = desktop.Apply(input, new KeyboardState(held), default, Box, focused: true);
 
