@@ -543,8 +543,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private bool Drawn(Rect clip, in PixelBounds bounds, IReadOnlyList<PixelBounds>? regions)
     {
         if (regions is null) return Scissor(clip, null) is not { IsEmpty: true };
-        foreach (var region in regions)
-            if (bounds.Overlaps(region) && Scissor(clip, region) is not { IsEmpty: true }) return true;
+        // By index, as in Reaches: this runs for every picture a patched frame reaches.
+        for (var i = 0; i < regions.Count; i++)
+            if (bounds.Overlaps(regions[i]) && Scissor(clip, regions[i]) is not { IsEmpty: true }) return true;
         return false;
     }
 
