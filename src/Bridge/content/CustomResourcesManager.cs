@@ -87,7 +87,9 @@ public sealed class CustomResourcesManager : Behaviour
     /// <summary>Scene-set values keep overriding the plug-ins' own fields for the life of the process.</summary>
     private void HandOverSettings()
     {
-        foreach (var plugin in CustomCodePlugins.All) plugin.HandOver?.Invoke(this);
+        // Every frame: by index, as a foreach over the list's interface would box an enumerator each time.
+        var plugins = CustomCodePlugins.All;
+        for (var i = 0; i < plugins.Count; i++) plugins[i].HandOver?.Invoke(this);
         CustomCodePlugins.ContentPackages.HandOver?.Invoke(this);
     }
 
