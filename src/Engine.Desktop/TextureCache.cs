@@ -93,7 +93,7 @@ internal sealed class TextureCache : IDisposable
         var picture = _textures.Get(name);
         // The replaced texture goes at the frame's end: a sliced picture's small corners may already be queued with it.
         if ((picture is { HalvedForSize: true } && scale > HalfSizeScale || picture is { OneLevel: true } && smallest < OneLevelScale)
-            && _loadPicture(name) is { } image)
+            && Load(name, _limit) is { } image)
             _replaced.Add(picture.Replace(Create(image, _limit)));
         return picture;
     }
@@ -112,21 +112,30 @@ internal sealed class TextureCache : IDisposable
 
     private PictureTexture? Make(string name)
     {
-        if (_loadPicture(name) is { } image)
+        // A texture limit already leaves out the full-size level.
+        var halve = _limit == 0 && _askedScale <= HalfSizeScale;
+        // A picture drawn magnified (the loader's and the title's background) is made of its full-size level
+        // alone, a quarter less to upload and to keep; drawn smaller later, it is made again with every level.
+        var oneLevel = _limit == 0 && _askedSmallest >= OneLevelScale;
+        var drop = halve ? 1 : _limit;
+        if (Load(name, drop) is { } image)
         {
-            // A texture limit already leaves out the full-size level.
-            var halve = _limit == 0 && _askedScale <= HalfSizeScale;
-            // A picture drawn magnified (the loader's and the title's background) is made of its full-size level
-            // alone, a quarter less to upload and to keep; drawn smaller later, it is made again with every level.
-            var oneLevel = _limit == 0 && _askedSmallest >= OneLevelScale;
-            var drop = halve ? 1 : _limit;
-            // Levels made ahead for a smaller draw than this one: the picture is read again whole.
-            if (image.Rgba.Length == 0 && !image.HasLevelsFor(drop) && _loadPicture(name) is { } whole) image = whole;
             var (texture, opaque, uniform) = Create(image, drop, mipmap: !oneLevel);
             return new PictureTexture(texture, opaque, uniform, image.Width, image.Height, halve, oneLevel);
         }
         _log($"No picture named '{name}'; it is not drawn.");
         return null;
+    }
+
+    /// <summary>
+    /// The picture, with enough of it for a texture that leaves out the <paramref name="drop"/> largest levels: levels
+    /// made ahead for a smaller draw (a picture made ready again for a later scene) cannot serve a larger one, so the
+    /// picture is read again whole.
+    /// </summary>
+    private PixelImage? Load(string name, int drop)
+    {
+        var image = _loadPicture(name);
+        return image is { Rgba.Length: 0 } && !image.HasLevelsFor(drop) ? _loadPicture(name) : image;
     }
 
     /// <summary>

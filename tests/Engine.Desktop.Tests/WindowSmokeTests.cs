@@ -123,11 +123,14 @@ public sealed class WindowSmokeTests : IDisposable
     // One window per test process: SDL's video system does not come back up cleanly once closed.
     private (PixelImage? shot, bool? saved, FrameReport frames) Screenshot(string file)
     {
-        // Lent as pictures read from the cache are: the split one is loaded twice (halved for the small draw, then
-        // whole for the large one), each time into a buffer its texture gives back.
+        // Lent as pictures read from the cache are, each time into a buffer its texture gives back. The split one is
+        // halved for the small draw; for the large one it comes first as levels from half size down, as a picture
+        // made ready again for a later scene does, which cannot serve that draw, and then whole.
+        var splits = 0;
         var content = TestContent.Create(name => name switch
         {
-            "Test/Split" => Lent(Split()), "Test/Half" => Lent(Half()), "Test/Yellow" => Lent(Yellow()), "Test/Checker" => Lent(Checker()), _ => null,
+            "Test/Split" => ++splits == 2 ? Lent(Split()).AsHalfSizeLevels() : Lent(Split()),
+            "Test/Half" => Lent(Half()), "Test/Yellow" => Lent(Yellow()), "Test/Checker" => Lent(Checker()), _ => null,
         });
         var runtime = new Runtime(new RuntimeOptions
         {
