@@ -59,6 +59,8 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private readonly List<PixelBounds> _drawn = new(DirtyRegions.Limit);
     private int _drawnHeight;
     private readonly GlyphWriter _glyphWriter;
+    private ShadeLayer? _layer;
+    private readonly Func<DrawCommand, PictureTexture?> _pictureOf;
 
     // The text being drawn: where its line starts, how its glyph pixels map to design pixels.
     private Vector2 _textOrigin, _textAxisX, _textAxisY;
@@ -75,6 +77,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         _copy = new SpriteBatch(device);
         _boundsOf = BoundsOf;
         _glyphWriter = new GlyphWriter(device);
+        _pictureOf = command => PictureOf(command);
         _log = log;
     }
 
@@ -229,7 +232,13 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         // A font atlas page or the frame's picture made since the last draw is left bound behind the device's back.
         _device.Textures[0] = null;
         _batch.Begin(_box.Design, sampler);
-        DrawCommands(list, partial ? change.Regions : null);
+        if (partial)
+        {
+            // A frame that changes in part is past the fade: the copy goes (a panel may stay open for long).
+            _layer?.Dispose();
+            DrawCommands(list, change.Regions);
+        }
+        else DrawWhole(list, direct, height);
         _batch.Flush();
         _textures.EndFrame();
         _device.RasterizerState = Unclipped;
@@ -318,17 +327,52 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     }
 
     /// <summary>
-    /// Draws the list whole (no regions), or in each region only the commands that reach into it, painting the region
-    /// afresh first. The regions never overlap, so each run of alike commands (the same picture, or texts, or solids,
+    /// Draws the whole list. Under a see-through shade over the whole picture (a panel's, fading), drawn straight
+    /// into the back buffer, the picture beneath is the copy made at the shade's first frame, with what changed
+    /// beneath it since drawn again in its rectangles; that first frame makes the copy once its commands beneath are drawn.
+    /// </summary>
+    private void DrawWhole(DrawList list, bool direct, int bufferHeight)
+    {
+        var count = list.Commands.Count;
+        if (direct && _presenter is not null) _layer ??= ShadeLayer.ForCurrentContext(_device);
+        var (x, y, w, h) = _box.Viewport;
+        var shade = direct && _presenter is not null && _layer is not null ? ShadeLayer.FindShade(list, _shown.Bounds, new PixelBounds(x, y, x + w, y + h), _pictureOf) : -1;
+        if (shade < 0)
+        {
+            _layer?.ShadeGone();
+            DrawCommands(list, null);
+            return;
+        }
+        if (_layer!.Changed(list, shade, _shown.Bounds, _box) is { } changed)
+        {
+            _layer.Draw(_batch, _box.Design);
+            if (changed.Count > 0) DrawCommands(list, changed, 0, shade);
+        }
+        else
+        {
+            DrawCommands(list, null, 0, shade);
+            if (_layer.MayCopy)
+            {
+                _batch.Flush();
+                _layer.Copy(list, shade, _shown.Bounds, _box, bufferHeight);
+            }
+        }
+        DrawCommands(list, null, shade, count);
+    }
+
+    /// <summary>
+    /// Draws the list's commands from <paramref name="from"/> up to <paramref name="to"/> (all by default), whole (no
+    /// regions), or in each region only the commands that reach into it, painting the region afresh first from the
+    /// list's start. The regions never overlap, so each run of alike commands (the same picture, or texts, or solids,
     /// under the same clip) is drawn into every region before the next run: each region still gets its commands in
     /// their order, and the driver switches texture once a run rather than once a run in each region. A switch is
     /// what a draw costs a processor-drawn window most (the driver copies its whole sampling state with each).
     /// </summary>
-    private void DrawCommands(DrawList list, IReadOnlyList<PixelBounds>? regions)
+    private void DrawCommands(DrawList list, IReadOnlyList<PixelBounds>? regions, int from = 0, int to = int.MaxValue)
     {
         var passes = regions?.Count ?? 1;
         // Under an opaque picture over the whole design area (a table's cloth) nothing beneath it shows.
-        if (!FirstCoversDesign(list))
+        if (from == 0 && !FirstCoversDesign(list))
         {
             // A region is painted afresh from the bars' colour up, as the whole picture is; an opaque clear colour
             // replaces it anyway.
@@ -342,9 +386,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
                 AddSolid(Vector2.Zero, new Vector2(0, design.Y), design, new Vector2(design.X, 0), list.ClearColor);
             }
         }
-        var commands = CollectionsMarshal.AsSpan(list.Commands);
+        var commands = CollectionsMarshal.AsSpan(list.Commands)[..Math.Min(to, list.Commands.Count)];
         var bounds = _shown.Bounds;
-        for (int start = 0, end; start < commands.Length; start = end)
+        for (int start = from, end; start < commands.Length; start = end)
         {
             for (end = start + 1; end < commands.Length && Alike(commands[start], commands[end]); end++) { }
             for (var r = 0; r < passes; r++)
@@ -452,7 +496,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private void AddSolid(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
     {
         var c = Premultiply(color);
-        _batch.Add(_white, Vertex(p0, c, 0, 1), Vertex(p1, c, 0, 0), Vertex(p2, c, 1, 0), Vertex(p3, c, 1, 1), opaque: c.A == 255, uniform: true);
+        _batch.Add(_white, Vertex(p0, c, 0, 1), Vertex(p1, c, 0, 0), Vertex(p2, c, 1, 0), Vertex(p3, c, 1, 1), opaque: c.A == 255, unfiltered: true);
     }
 
     /// <summary>The texture of a sprite command, at the size it is drawn (window pixels per picture pixel).</summary>
@@ -475,7 +519,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
         float u0 = s.xMin / picture.Width, u1 = s.xMax / picture.Width;
         float v0 = s.yMin / picture.Height, v1 = s.yMax / picture.Height;
         _batch.Add(picture.Texture, Vertex(command.P0, c, u0, v1), Vertex(command.P1, c, u0, v0), Vertex(command.P2, c, u1, v0), Vertex(command.P3, c, u1, v1),
-            opaque: picture.Opaque && c.A == 255, uniform: picture.Uniform);
+            opaque: picture.Opaque && c.A == 255, unfiltered: picture.Uniform);
     }
 
     private void AddText(in DrawCommand command)
@@ -613,6 +657,7 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
 
     public void Dispose()
     {
+        _layer?.Dispose();
         _textures.Dispose();
         _frame?.Dispose();
         _copy.Dispose();

@@ -214,7 +214,8 @@ internal sealed class FrameMemory
         _valid = true;
     }
 
-    private static bool Same(in DrawCommand a, in DrawCommand b)
+    /// <summary>True when the two commands draw the same pixels.</summary>
+    internal static bool Same(in DrawCommand a, in DrawCommand b)
         => a.Kind == b.Kind && a.P0 == b.P0 && a.P1 == b.P1 && a.P2 == b.P2 && a.P3 == b.P3 && a.Color == b.Color && a.Clip == b.Clip
            && a.Kind switch
            {

@@ -7,8 +7,9 @@ namespace Engine.Desktop;
 /// Collects textured, coloured quads in design pixels (y up) and draws them in order, one draw call per run of the
 /// same texture. Colours are premultiplied, matching the textures and the blend state. A run drawn opaque (an opaque
 /// picture at full alpha) replaces the pixels beneath without blending: the same colours, and on a processor-drawn
-/// window without reading every pixel it covers back first. A run whose texture is of one colour (a solid, a shade)
-/// samples it without filtering: the same colour, where a processor pays for every filtered sample.
+/// window without reading every pixel it covers back first. A run drawn unfiltered (a texture of one colour: a solid,
+/// a shade; or a copy drawn texel for pixel) gives the same colours without filtering, where a processor pays for
+/// every filtered sample.
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
@@ -19,7 +20,7 @@ internal sealed class QuadBatch : IDisposable
     private readonly short[] _indices = new short[MaxQuads * 6];
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
-    private bool _opaque, _uniform;
+    private bool _opaque, _unfiltered;
     private int _count;
 
     public QuadBatch(GraphicsDevice device)
@@ -48,15 +49,15 @@ internal sealed class QuadBatch : IDisposable
 
     /// <summary>
     /// Adds a quad; corners run bottom-left, top-left, top-right, bottom-right. An opaque one is drawn without
-    /// blending; one whose texture is <paramref name="uniform"/> (every texel the same) without filtering.
+    /// blending; an <paramref name="unfiltered"/> one (every texel the same, or texels falling on pixels) without filtering.
     /// </summary>
     public void Add(Texture2D texture, in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c, in VertexPositionColorTexture d,
-        bool opaque = false, bool uniform = false)
+        bool opaque = false, bool unfiltered = false)
     {
-        if (texture != _texture || opaque != _opaque || uniform != _uniform || _count == MaxQuads) Flush();
+        if (texture != _texture || opaque != _opaque || unfiltered != _unfiltered || _count == MaxQuads) Flush();
         _texture = texture;
         _opaque = opaque;
-        _uniform = uniform;
+        _unfiltered = unfiltered;
         var i = _count++ * 4;
         _vertices[i] = a; _vertices[i + 1] = b; _vertices[i + 2] = c; _vertices[i + 3] = d;
     }
@@ -66,7 +67,7 @@ internal sealed class QuadBatch : IDisposable
         if (_count == 0 || _texture is null) return;
         _effect.Texture = _texture;
         _device.BlendState = _opaque ? BlendState.Opaque : BlendState.AlphaBlend;
-        _device.SamplerStates[0] = _uniform ? SamplerState.PointClamp : _sampler;
+        _device.SamplerStates[0] = _unfiltered ? SamplerState.PointClamp : _sampler;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
