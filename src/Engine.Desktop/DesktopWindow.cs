@@ -73,6 +73,7 @@ public sealed class DesktopWindow : Game
     // Where the picture lies in the window, known from the window's size before the drawing is set up.
     private Letterbox _box;
     private RegionPresenter? _presenter;
+    private PendingDisposals? _disposals;
     private WindowSize _windowed;
     private (int X, int Y)? _windowedPosition;
     private bool _fullScreen, _laidOver;
@@ -225,7 +226,13 @@ public sealed class DesktopWindow : Game
         // renderer showed by rectangles is on screen already.
         var kept = _renderer is { Kept: true } && HasShownFrame;
         _renderer?.ShowDrawn();
-        if (!kept && _renderer is not { ShownItself: true })
+        if (kept || _renderer is { ShownItself: true })
+        {
+            // Not swapped: what the swap would free of the disposed textures is freed here.
+            _disposals ??= PendingDisposals.Of(GraphicsDevice);
+            _disposals?.FrameShown();
+        }
+        else
         {
             base.EndDraw();
             if (_presenter is not null && _renderer is not null)
