@@ -2,8 +2,8 @@
 # Measures the game in its window, with drawing, against a bare window that only clears and is paced the same way
 # (tools/BareWindow), under a virtual display of its own (Xvfb, with Mesa's software OpenGL). The game and the bare
 # window run in turn, each figure is the median of several runs, so that a ratio holds while the machine's load drifts.
-#   - start-up to the first picture, to the first scene drawn and to the interactive title, the picture cache cold
-#     and warm;
+#   - start-up to the first picture, to the first scene drawn and to the interactive title: a new player's first
+#     start (the picture cache cold) and second (warm), and a returning player's start (warm);
 #   - processor use while idle on the title, in the lobby (a returning player's, its offer window closed) and at the
 #     table (a new player's first deal, its tutorial waiting), each reached by the mouse, with their frame intervals
 #     and the main thread's time per frame;
@@ -127,6 +127,10 @@ for ((i = 0; i < runs; i++)); do
   "$game" --data-dir "$work/data" --report-startup 2>"$work/out" >/dev/null
   add warm-picture "$(field first-picture-ms "$work/out")"; add warm-title "$(field first-frame-ms "$work/out")"
   add warm-scene "$(field first-scene-ms "$work/out")"
+  # A returning player's start (consent given, tutorial done, the cache warm) goes from the loader to the title.
+  "$game" --data-dir "$(returning)" --report-startup 2>"$work/out" >/dev/null
+  add back-picture "$(field first-picture-ms "$work/out")"; add back-title "$(field first-frame-ms "$work/out")"
+  add back-scene "$(field first-scene-ms "$work/out")"
 
   # The bare window idle, and its memory.
   "$bare" --seconds $((settle + span + 2)) 2>/dev/null & pid=$!
@@ -223,6 +227,9 @@ if ! $long; then
   row "start-up, first scene drawn, warm cache" "$(med warm-scene)" "$(med bare-start)" "-" ms
   row "start-up, interactive title, cold cache" "$(med cold-title)" "$(med bare-start)" "ratio <= 1.8" ms
   row "start-up, interactive title, warm cache" "$(med warm-title)" "$(med bare-start)" "ratio <= 1.8" ms
+  row "start-up, first picture, returning player (warm cache)" "$(med back-picture)" "$(med bare-start)" "ratio <= 1.3" ms
+  row "start-up, first scene drawn, returning player (warm cache)" "$(med back-scene)" "$(med bare-start)" "-" ms
+  row "start-up, interactive title, returning player (warm cache)" "$(med back-title)" "$(med bare-start)" "ratio <= 1.8" ms
   row "processor, idle on the title" "$(med title-idle)" "$(med bare-idle)" "<= 15" "% of a core"
   row "processor, idle in the lobby" "$(med lobby-idle)" "$(med bare-idle)" "<= 15" "% of a core"
   row "processor, idle at the table (tutorial waiting)" "$(med waiting-idle)" "$(med bare-idle)" "<= 15" "% of a core"
