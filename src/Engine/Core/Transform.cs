@@ -74,8 +74,11 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Scale, then rotation, then translation; most interface objects are not turned, and skip the rotation's sines.</summary>
     public Matrix4x4 LocalMatrix
-        => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        => _localEuler == Vector3.Zero
+            ? Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateTranslation(localPosition)
+            : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     public Matrix4x4 localToWorldMatrix
     {
