@@ -90,6 +90,11 @@ public class ShortfallPanelTests : IDisposable
         Assert.False(Panel("NoMoney").isShowing);
         Assert.True(Panel("RewardGranted").isShowing);
         Assert.False(AudioListener.pause);
+        // Return closes the confirmation, its one button, and deals nothing behind it.
+        World.Host.PressKey(Key.Return);
+        World.Host.StepSeconds(0.6f);
+        Assert.False(Panel("RewardGranted").isShowing);
+        Assert.Equal("Preferences", World.Host.ActiveScene);
 
         // A video watched with the panel closed pays nothing here.
         Assert.True(World.Host.RunUntil(ZinEvents.Ad.RewardedVideo.IsReady, 5));
