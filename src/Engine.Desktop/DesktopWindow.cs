@@ -74,6 +74,7 @@ public sealed class DesktopWindow : Game
     private Letterbox _box;
     private RegionPresenter? _presenter;
     private PendingDisposals? _disposals;
+    private bool _disposalsMissing;
     private WindowSize _windowed;
     private (int X, int Y)? _windowedPosition;
     private bool _fullScreen, _laidOver;
@@ -229,7 +230,12 @@ public sealed class DesktopWindow : Game
         if (kept || _renderer is { ShownItself: true })
         {
             // Not swapped: what the swap would free of the disposed textures is freed here.
-            _disposals ??= PendingDisposals.Of(GraphicsDevice);
+            if (_disposals is null && !_disposalsMissing)
+            {
+                _disposals = PendingDisposals.Of(GraphicsDevice);
+                _disposalsMissing = _disposals is null;
+                if (_disposalsMissing) _options.Log(PendingDisposals.Missing);
+            }
             _disposals?.FrameShown();
         }
         else

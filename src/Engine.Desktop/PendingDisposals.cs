@@ -12,6 +12,9 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class PendingDisposals
 {
+    /// <summary>Logged when the graphics library has no such lists: then only swapped frames free what is disposed.</summary>
+    public const string Missing = "Disposed textures are freed only when a frame is swapped: the graphics library's disposal lists were not found.";
+
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
     private readonly GraphicsDevice _device;
     private readonly FieldInfo _thisFrame, _nextFrame, _lock;

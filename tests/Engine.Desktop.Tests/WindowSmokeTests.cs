@@ -121,8 +121,9 @@ public sealed class WindowSmokeTests : IDisposable
 
     /// <summary>Runs the probe scene in a window until its screenshot; what the window said of it, and how many frames it kept.</summary>
     // One window per test process: SDL's video system does not come back up cleanly once closed.
-    private (PixelImage? shot, bool? saved, FrameReport frames) Screenshot(string file)
+    private (PixelImage? shot, bool? saved, FrameReport frames, List<string> log) Screenshot(string file)
     {
+        var log = new List<string>();
         // Lent as pictures read from the cache are, each time into a buffer its texture gives back. The split one is
         // halved for the small draw; for the large one it comes first as levels from half size down, as a picture
         // made ready again for a later scene does, which cannot serve that draw, and then whole.
@@ -152,10 +153,11 @@ public sealed class WindowSmokeTests : IDisposable
                 ScreenshotFile = file,
                 ScreenshotAfterSeconds = 0.5f,
                 Frames = frames,
+                Log = log.Add,
                 FirstPictureShown = _ => parts.SetResult(new WindowParts(runtime, TestContent.Fonts, content)),
             });
             window.Run();
-            return (window.LastScreenshot, window.LastScreenshotSaved, frames);
+            return (window.LastScreenshot, window.LastScreenshotSaved, frames, log);
         }
         finally
         {
@@ -168,8 +170,10 @@ public sealed class WindowSmokeTests : IDisposable
     {
         // A window taller than 16:9 puts bars above and below: 1280 × 720 of picture, 90 pixels of bar each side.
         new WindowSizeStore(Path.Combine(_data, "window.json"), _ => { }).Save(new WindowSize(1280, 900));
-        var (picture, saved, frames) = Screenshot(Path.Combine(_data, "shot.png"));
+        var (picture, saved, frames, log) = Screenshot(Path.Combine(_data, "shot.png"));
         Assert.True(saved);
+        // Frames that are not swapped (kept ones here) free what is disposed, through the library's own lists.
+        Assert.DoesNotContain(PendingDisposals.Missing, log);
         // The change redrew part of the picture; after it nothing moves, and the picture is kept rather than drawn
         // again, and is still right.
         Assert.True(frames.Patched >= 1, $"{frames.Patched} frames drawn in part");
