@@ -138,6 +138,9 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
             // drawn whole.
             _wholeNext = true;
             _swapNext = false;
+            // Looked up once a context shows rectangles, not at every whole frame: null where the driver or the
+            // library lacks what the copy needs.
+            if (value is not null) _layer ??= ShadeLayer.ForCurrentContext(_device);
         }
     }
 
@@ -334,7 +337,6 @@ public sealed class DesktopRenderer : IRenderer, IFontStashRenderer2, IDisposabl
     private void DrawWhole(DrawList list, bool direct, int bufferHeight)
     {
         var count = list.Commands.Count;
-        if (direct && _presenter is not null) _layer ??= ShadeLayer.ForCurrentContext(_device);
         var (x, y, w, h) = _box.Viewport;
         var shade = direct && _presenter is not null && _layer is not null ? ShadeLayer.FindShade(list, _shown.Bounds, new PixelBounds(x, y, x + w, y + h), _pictureOf) : -1;
         if (shade < 0)
