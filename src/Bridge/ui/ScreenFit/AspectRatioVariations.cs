@@ -14,7 +14,7 @@ public sealed class AspectRatioConfig
 public sealed class AspectRatioVariations : ScreenFitter
 {
     public AspectRatioConfig[] Configs = [];
-    /// <summary>Kept for the scene files that set it; the panel is picked when the component starts and at each resize either way.</summary>
+    /// <summary>A flag a layout may carry (the scene loader refuses fields a component lacks); nothing reads it, as the panel is chosen at start and at every resize.</summary>
     public bool applyInEditMode;
 
     protected override void Refit() => UpdateAspectRatio();
